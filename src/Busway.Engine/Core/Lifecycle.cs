@@ -1,0 +1,281 @@
+using Busway.Engine.Physics;
+
+namespace Busway.Engine.Core;
+
+/// Drives the hooks of Component (whose summary holds the order) and keeps the
+/// per-frame lists. Every hook call is guarded: an exception is logged with the
+/// object's name and the component type, and the frame carries on.
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<Component> _pendingStart = new();
+    internal readonly HookList FixedUpdaters = new();
+    internal readonly HookList Updaters = new();
+    internal readonly HookList LateUpdaters = new();
+    private static readonly Dictionary<Type, ComponentHooks> HookCache = new();
+
+    public Lifecycle(World world) => _world = world;
+
+    public void OnCreated(GameObject go) => go.RefreshHierarchyActivity();
+
+    public void OnAttached(Component c)
+    {
+        c.Hooks = HooksOf(c.GetType());
+        Refresh(c);
+    }
+
+    public void RefreshComponents(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++) Refresh(list[i]);
+    }
+
+    /// Brings one component's hook state in line with its enabled flag and its object's activity.
+    public void Refresh(Component c)
+    {
+        var go = c.GameObject;
+        if (c.IsDestroyed || go == null) return;
+        if (!c.Awoken && go.ActiveInHierarchy)
+        {
+            c.Awoken = true;
+            Call(c, Hook.Awake);
+        }
+        bool should = !c.IsDestroyed && c.Enabled && go.ActiveInHierarchy;
+        if (should && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Register(c);
+            Call(c, Hook.OnEnable);
+        }
+        else if (!should && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Unregister(c);
+            _world.Routines.StopAll(c);
+            Call(c, Hook.OnDisable);
+        }
+    }
+
+    private void Register(Component c)
+    {
+        if (!c.Started) _pendingStart.Add(c);
+        if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) FixedUpdaters.Add(c);
+        if ((c.Hooks & ComponentHooks.Update) != 0) Updaters.Add(c);
+        if ((c.Hooks & ComponentHooks.LateUpdate) != 0) LateUpdaters.Add(c);
+    }
+
+    private void Unregister(Component c)
+    {
+        FixedUpdaters.Remove(c);
+        Updaters.Remove(c);
+        LateUpdaters.Remove(c);
+    }
+
+    /// Runs Start for everything enabled since the last call.
+    public void RunPendingStarts()
+    {
+        // Start may enable further components; they join the list and start in this pass too.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
+            c.Started = true;
+            if ((c.Hooks & ComponentHooks.Start) != 0) Call(c, Hook.Start);
+        }
+        _pendingStart.Clear();
+    }
+
+    public void RunList(HookList list, Hook hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.EnabledCalled || !c.Started) continue;
+            Call(c, hook);
+        }
+        list.Compact();
+    }
+
+    public void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        // Disable the whole subtree first (parents first), then destroy it (children first).
+        DisableTree(go);
+        DestroyTree(go);
+        var parent = go.Transform.Parent;
+        if (parent == null) _world.RemoveRoot(go);
+        else parent.ChildList.Remove(go.Transform);
+    }
+
+    private void DisableTree(GameObject go)
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (!c.EnabledCalled) continue;
+            c.EnabledCalled = false;
+            Unregister(c);
+            _world.Routines.StopAll(c);
+            Call(c, Hook.OnDisable);
+        }
+        foreach (var child in go.Transform.ChildList.ToArray()) DisableTree(child.GameObject);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.Transform.ChildList.ToArray()) DestroyTree(child.GameObject);
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            if (c.Awoken) Call(c, Hook.OnDestroy);
+            c.IsDestroyed = true;
+            _world.Invokes.Cancel(c, null);
+        }
+        go.IsDestroyed = true;
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Transform) throw new InvalidOperationException("A Transform is destroyed with its GameObject.");
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Unregister(c);
+            _world.Routines.StopAll(c);
+            Call(c, Hook.OnDisable);
+        }
+        if (c.Awoken) Call(c, Hook.OnDestroy);
+        c.IsDestroyed = true;
+        _world.Invokes.Cancel(c, null);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    public void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.FixedUpdate: c.FixedUpdate(); break;
+                case Hook.Update: c.Update(); break;
+                case Hook.LateUpdate: c.LateUpdate(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Report(c, hook.ToString(), e);
+        }
+    }
+
+    /// Sends a trigger message to every enabled component of `target`'s object.
+    public void SendTrigger(GameObject target, TriggerPhase phase, Collider other)
+    {
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.EnabledCalled || (c.Hooks & ComponentHooks.Triggers) == 0) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
+                    case TriggerPhase.Stay: c.OnTriggerStay(other); break;
+                    case TriggerPhase.Exit: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Report(c, "OnTrigger" + phase, e); }
+        }
+    }
+
+    public void SendCollision(GameObject target, Collision collision)
+    {
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.EnabledCalled || (c.Hooks & ComponentHooks.Collisions) == 0) continue;
+            try { c.OnCollisionEnter(collision); }
+            catch (Exception e) { Report(c, "OnCollisionEnter", e); }
+        }
+    }
+
+    public void Report(Component c, string where, Exception e) =>
+        _world.Log.Error($"{where} of {c.GetType().Name} on '{c.GameObject?.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    private static ComponentHooks HooksOf(Type type)
+    {
+        lock (HookCache)
+        {
+            if (HookCache.TryGetValue(type, out var hooks)) return hooks;
+            hooks = ComponentHooks.None;
+            if (Overrides(type, nameof(Component.Start))) hooks |= ComponentHooks.Start;
+            if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= ComponentHooks.FixedUpdate;
+            if (Overrides(type, nameof(Component.Update))) hooks |= ComponentHooks.Update;
+            if (Overrides(type, nameof(Component.LateUpdate))) hooks |= ComponentHooks.LateUpdate;
+            if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) || Overrides(type, nameof(Component.OnTriggerExit)))
+                hooks |= ComponentHooks.Triggers;
+            if (Overrides(type, nameof(Component.OnCollisionEnter))) hooks |= ComponentHooks.Collisions;
+            HookCache[type] = hooks;
+            return hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}
+
+internal enum Hook { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
+
+public enum TriggerPhase { Enter, Stay, Exit }
+
+/// A list of components that tolerates adds and removes while it is being walked:
+/// removal leaves a hole that Compact closes after the walk; adds go to the end.
+internal sealed class HookList
+{
+    private readonly List<Component?> _items = new();
+    private readonly Dictionary<Component, int> _slots = new();
+    private bool _holes;
+
+    public int Count => _items.Count;
+    public Component? this[int i] => _items[i];
+
+    public void Add(Component c)
+    {
+        if (_slots.ContainsKey(c)) return;
+        _slots[c] = _items.Count;
+        _items.Add(c);
+    }
+
+    public void Remove(Component c)
+    {
+        if (!_slots.Remove(c, out int index)) return;
+        _items[index] = null;
+        _holes = true;
+    }
+
+    public void Compact()
+    {
+        if (!_holes) return;
+        _holes = false;
+        int w = 0;
+        for (int r = 0; r < _items.Count; r++)
+        {
+            var c = _items[r];
+            if (c == null) continue;
+            _items[w] = c;
+            _slots[c] = w;
+            w++;
+        }
+        _items.RemoveRange(w, _items.Count - w);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Busway.Engine.Logging;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Busway.Engine.Core;
+
+namespace Busway.Engine.Physics;
+
+/// What a body touched: passed to OnCollisionEnter.
+public sealed class Collision
+{
+    public Collision(Collider collider, Vector3 point, Vector3 normal, float relativeSpeed)
+    {
+        Collider = collider;
+        Point = point;
+        Normal = normal;
+        RelativeSpeed = relativeSpeed;
+    }
+
+    public Collider Collider { get; }
+    public GameObject GameObject => Collider.GameObject;
+    public Vector3 Point { get; }
+    public Vector3 Normal { get; }
+    public float RelativeSpeed { get; }
+}

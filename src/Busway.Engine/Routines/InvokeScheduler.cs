@@ -1,0 +1,96 @@
+using System.Reflection;
+using Busway.Engine.Core;
+
+namespace Busway.Engine.Routines;
+
+/// Delayed calls of a component's parameterless method by name, on game time.
+/// Names are resolved once per type and checked when scheduled; only methods of the
+/// component's own type chain can be called, never anything named by data.
+/// Invocations survive deactivation of their object and end with its destruction.
+internal sealed class InvokeScheduler
+{
+    private sealed class Entry
+    {
+        public required Component Target;
+        public required string Name;
+        public required Action Call;
+        public double Due;
+        public float Interval;
+        public int ScheduledFrame;
+        public bool Cancelled;
+    }
+
+    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    private readonly World _world;
+    private readonly List<Entry> _entries = new();
+
+    public InvokeScheduler(World world) => _world = world;
+
+    public int PendingCount => _entries.Count(e => !e.Cancelled);
+
+    public void Schedule(Component target, string methodName, float delay, float interval)
+    {
+        var method = Resolve(target.GetType(), methodName);
+        if (method == null)
+        {
+            _world.Log.Error($"Invoke: {target.GetType().Name} has no parameterless method '{methodName}'.");
+            return;
+        }
+        _entries.Add(new Entry
+        {
+            Target = target,
+            Name = methodName,
+            Call = method.CreateDelegate<Action>(target),
+            Due = _world.Time.Time + Math.Max(0f, delay),
+            Interval = interval,
+            ScheduledFrame = _world.Time.FrameCount,
+        });
+    }
+
+    public void Cancel(Component target, string? methodName)
+    {
+        foreach (var e in _entries)
+            if (ReferenceEquals(e.Target, target) && (methodName == null || e.Name == methodName)) e.Cancelled = true;
+    }
+
+    public bool IsPending(Component target, string methodName)
+    {
+        foreach (var e in _entries)
+            if (!e.Cancelled && ReferenceEquals(e.Target, target) && e.Name == methodName) return true;
+        return false;
+    }
+
+    public void Run()
+    {
+        if (_entries.Count == 0) return;
+        var t = _world.Time;
+        int count = _entries.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled || e.Target.IsDestroyed) { e.Cancelled = true; continue; }
+            if (t.FrameCount <= e.ScheduledFrame || t.Time < e.Due) continue;
+            if (e.Interval > 0) { e.Due += e.Interval; e.ScheduledFrame = t.FrameCount; }
+            else e.Cancelled = true;
+            try { e.Call(); }
+            catch (Exception ex) { _world.Lifecycle.Report(e.Target, "Invoke " + e.Name, ex); }
+        }
+        _entries.RemoveAll(e => e.Cancelled);
+    }
+
+    private static MethodInfo? Resolve(Type type, string name)
+    {
+        lock (MethodCache)
+        {
+            if (MethodCache.TryGetValue((type, name), out var cached)) return cached;
+            MethodInfo? found = null;
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m != null && m.ReturnType == typeof(void)) { found = m; break; }
+            }
+            MethodCache[(type, name)] = found;
+            return found;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+using Busway.Engine.Core;
+
+namespace Busway.Engine.Routines;
+
+/// Steps routines once per frame, after Update and before LateUpdate; end-of-frame waits
+/// resume after the UI layout. Every wait reads the world's own clock.
+/// A routine resumes at the earliest on the frame after it yielded (end-of-frame excepted).
+internal sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine?> _routines = new();
+    private bool _holes;
+
+    public RoutineScheduler(World world) => _world = world;
+
+    public int RunningCount { get; private set; }
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        if (body == null) throw new ArgumentNullException(nameof(body));
+        var routine = new Routine(owner, body);
+        if (!owner.IsActiveAndEnabled)
+        {
+            _world.Log.Warning($"Routine not started: {owner.GetType().Name} on '{owner.GameObject.Name}' is inactive.");
+            routine.IsRunning = false;
+            return routine;
+        }
+        _routines.Add(routine);
+        RunningCount++;
+        Advance(routine);
+        return routine;
+    }
+
+    public void Stop(Routine routine)
+    {
+        if (!routine.IsRunning) return;
+        routine.IsRunning = false;
+        RunningCount--;
+        _holes = true;
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r != null && r.IsRunning && ReferenceEquals(r.Owner, owner)) Stop(r);
+        }
+    }
+
+    public void RunFramePhase() => Run(endOfFrame: false);
+    public void RunEndOfFramePhase() => Run(endOfFrame: true);
+
+    private void Run(bool endOfFrame)
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r == null || !r.IsRunning) continue;
+            if (r.Wait is WaitForEndOfFrame != endOfFrame) continue;
+            if (Ready(r)) Advance(r);
+        }
+        Compact();
+    }
+
+    private bool Ready(Routine r)
+    {
+        var t = _world.Time;
+        switch (r.Wait)
+        {
+            case WaitForEndOfFrame: return true;
+            case null: return t.FrameCount > r.YieldFrame;
+            case WaitForSeconds: return t.FrameCount > r.YieldFrame && t.Time >= r.ResumeAt;
+            case WaitForSecondsRealtime: return t.FrameCount > r.YieldFrame && t.RealtimeSinceStartup >= r.ResumeAt;
+            case WaitUntil until: return Check(r, until.Condition, true);
+            case WaitWhile whileCond: return Check(r, whileCond.Condition, false);
+            case CustomYieldInstruction custom: return !custom.KeepWaiting;
+            case AsyncOperation op: return op.IsDone;
+            case Routine other: return !other.IsRunning;
+            default: return true;
+        }
+    }
+
+    private bool Check(Routine r, Func<bool> condition, bool resumeWhen)
+    {
+        try { return condition() == resumeWhen; }
+        catch (Exception e)
+        {
+            _world.Lifecycle.Report(r.Owner, "routine wait", e);
+            Stop(r);
+            return false;
+        }
+    }
+
+    /// Runs the routine until its next wait that is not already satisfied.
+    private void Advance(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            var top = r.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                _world.Lifecycle.Report(r.Owner, "routine", e);
+                Stop(r);
+                return;
+            }
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { Stop(r); return; }
+                continue;
+            }
+            var wait = top.Current;
+            if (wait is IEnumerator nested) { r.Stack.Push(nested); continue; }
+            r.Wait = wait;
+            r.YieldFrame = _world.Time.FrameCount;
+            r.ResumeAt = wait switch
+            {
+                WaitForSeconds s => _world.Time.Time + s.Seconds,
+                WaitForSecondsRealtime s => _world.Time.RealtimeSinceStartup + s.Seconds,
+                _ => 0,
+            };
+            // Condition waits already met resume on the next frame, never in the same step.
+            return;
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_holes) return;
+        _holes = false;
+        _routines.RemoveAll(r => r == null || !r.IsRunning);
+    }
+}

@@ -1,0 +1,145 @@
+using Busway.Engine.Core;
+
+namespace Busway.Engine.Scenes;
+
+/// Scenes registered by name, each built by code; the build index is the registration order.
+///
+/// Loading, in order:
+///  1. LoadScene / LoadSceneAsync record the request; a second request while one is
+///     pending is refused with a warning (returns false / null).
+///  2. A plain load runs at the start of the next frame, in one go. An async load runs one
+///     builder step per frame into a scene that is not running yet, so the old scene plays on.
+///  3. Activation: the old scene's objects are destroyed (those kept with DontDestroyOnLoad
+///     survive), the new scene starts running (Awake/OnEnable of its objects), SceneLoaded fires.
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly List<(string Name, Func<World, IEnumerable<float>> Build)> _registry = new();
+    private SceneLoadOperation? _pending;
+    private Scene? _building;
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        Persistent = new Scene("DontDestroyOnLoad", -1) { IsRunning = true };
+        ActiveScene = new Scene("Untitled", -1) { IsRunning = true };
+    }
+
+    public Scene ActiveScene { get; private set; }
+    public Scene Persistent { get; }
+    public int SceneCount => _registry.Count;
+    public bool IsLoading => _pending != null;
+
+    /// Fires after a scene has been activated.
+    public event Action<Scene>? SceneLoaded;
+
+    internal Scene SceneForNewObjects => _building ?? ActiveScene;
+
+    public void Register(string name, Action<World> build) =>
+        RegisterStaged(name, w => { build(w); return Array.Empty<float>(); });
+
+    /// A builder that yields its own progress (0..1) between steps; each step runs on its own frame
+    /// during an async load, so a loading screen can show it.
+    public void RegisterStaged(string name, Func<World, IEnumerable<float>> build)
+    {
+        if (IndexOf(name) >= 0) throw new InvalidOperationException($"Scene '{name}' is registered twice.");
+        _registry.Add((name, build));
+    }
+
+    public int IndexOf(string name) => _registry.FindIndex(r => r.Name == name);
+    public string? NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < _registry.Count ? _registry[buildIndex].Name : null;
+    public bool Exists(string name) => IndexOf(name) >= 0;
+
+    public bool LoadScene(string name) => Request(name, async: false) != null;
+    public bool LoadScene(int buildIndex) => LoadScene(NameOf(buildIndex) ?? $"#{buildIndex}");
+
+    public SceneLoadOperation? LoadSceneAsync(string name) => Request(name, async: true);
+    public SceneLoadOperation? LoadSceneAsync(int buildIndex) => LoadSceneAsync(NameOf(buildIndex) ?? $"#{buildIndex}");
+
+    private bool _pendingIsPlain;
+
+    private SceneLoadOperation? Request(string name, bool async)
+    {
+        if (_pending != null)
+        {
+            _world.Log.Warning($"Load of scene '{name}' refused: '{_pending.SceneName}' is still loading.");
+            return null;
+        }
+        if (!Exists(name))
+        {
+            _world.Log.Error($"Scene '{name}' is not registered.");
+            return null;
+        }
+        _pending = new SceneLoadOperation(name);
+        _pendingIsPlain = !async;
+        return _pending;
+    }
+
+    /// Moves a root object (or the root of the given object) into the scene that is never unloaded.
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        root.Scene = Persistent;
+        SetSceneRecursive(root.Transform, Persistent);
+    }
+
+    private static void SetSceneRecursive(Transform t, Scene scene)
+    {
+        t.GameObject.Scene = scene;
+        foreach (var c in t.ChildList) SetSceneRecursive(c, scene);
+    }
+
+    /// Called by the world at the start of each frame.
+    internal void Step()
+    {
+        var op = _pending;
+        if (op == null) return;
+        if (op.Target == null)
+        {
+            int index = IndexOf(op.SceneName);
+            op.Target = new Scene(op.SceneName, index);
+            _building = op.Target;
+            try { op.Steps = _registry[index].Build(_world).GetEnumerator(); }
+            finally { _building = null; }
+        }
+        bool built = op.Steps == null;
+        // A plain load runs every step now; an async load one step per frame.
+        do
+        {
+            if (built) break;
+            _building = op.Target;
+            try
+            {
+                if (op.Steps!.MoveNext()) op.Report(op.Steps.Current);
+                else built = true;
+            }
+            catch (Exception e)
+            {
+                _world.Log.Error($"Building scene '{op.SceneName}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                built = true;
+            }
+            finally { _building = null; }
+        } while (_pendingIsPlain && !built);
+        if (!built) return;
+        op.Report(1f);
+        if (!op.AllowSceneActivation && !_pendingIsPlain) return;
+        Activate(op);
+    }
+
+    private void Activate(SceneLoadOperation op)
+    {
+        var next = op.Target!;
+        var previous = ActiveScene;
+        previous.IsRunning = false;
+        foreach (var root in _world.RootsSnapshot())
+            if (root.Scene == previous) _world.Destroy(root);
+        ActiveScene = next;
+        next.IsRunning = true;
+        foreach (var root in _world.RootsSnapshot())
+            if (root.Scene == next) root.RefreshHierarchyActivity();
+        _pending = null;
+        _world.Log.Info($"Scene '{next.Name}' loaded.");
+        op.Finish();
+        SceneLoaded?.Invoke(next);
+    }
+}

@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Busway.Platform.Tests")]
+[assembly: InternalsVisibleTo("Busway.Game.Tests")]

@@ -21,7 +21,6 @@ public sealed partial class World : IDisposable
     private readonly IClock _clock;
     private double _lastClock;
     private double _fixedAccumulator;
-    private bool _started;
 
     public World(IClock? clock = null, Logger? log = null)
     {
@@ -33,6 +32,7 @@ public sealed partial class World : IDisposable
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
         _current = this;
+        _lastClock = _clock.Now;
     }
 
     public static World? Current => _current;
@@ -50,6 +50,10 @@ public sealed partial class World : IDisposable
     public int ExitCode { get; private set; }
 
     public void MakeCurrent() => _current = this;
+
+    /// Forgets the time spent since the last frame (after a long start-up), so the next
+    /// frame does not count it.
+    public void ResetClock() => _lastClock = _clock.Now;
 
     public void Quit(int exitCode = 0)
     {
@@ -78,16 +82,11 @@ public sealed partial class World : IDisposable
         _current = this;
         if (_clock is FixedClock fixedClock) fixedClock.Tick();
         double now = _clock.Now;
-        if (!_started) { _lastClock = now; _started = true; }
         float real = (float)Math.Clamp(now - _lastClock, 0, GameTime.MaxFrameTime);
         _lastClock = now;
 
         var t = Time;
-        t.FrameCount++;
-        t.UnscaledDeltaTime = real;
-        t.RealtimeSinceStartup += real;
-        t.DeltaTime = real * t.TimeScale;
-        t.Time += t.DeltaTime;
+        t.Advance(real);
 
         while (_mainThreadQueue.TryDequeue(out var work))
         {
@@ -228,7 +227,7 @@ public sealed partial class World : IDisposable
     {
         if (target == null) return;
         if (delay <= 0) { Destroy(target); return; }
-        _timedDestroys.Add((target, Time.Time + delay));
+        _timedDestroys.Add((target, Time.TimePrecise + delay));
     }
 
     private void RunTimedDestroys()
@@ -237,7 +236,7 @@ public sealed partial class World : IDisposable
         for (int i = _timedDestroys.Count - 1; i >= 0; i--)
         {
             var (target, due) = _timedDestroys[i];
-            if (Time.Time < due) continue;
+            if (Time.TimePrecise < due - GameTime.WaitTolerance) continue;
             _timedDestroys.RemoveAt(i);
             Destroy(target);
         }

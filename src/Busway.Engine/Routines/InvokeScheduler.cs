@@ -1,5 +1,6 @@
 using System.Reflection;
 using Busway.Engine.Core;
+using Busway.Engine.Time;
 
 namespace Busway.Engine.Routines;
 
@@ -41,7 +42,7 @@ internal sealed class InvokeScheduler
             Target = target,
             Name = methodName,
             Call = method.CreateDelegate<Action>(target),
-            Due = _world.Time.Time + Math.Max(0f, delay),
+            Due = _world.Time.TimePrecise + Math.Max(0f, delay),
             Interval = interval,
             ScheduledFrame = _world.Time.FrameCount,
         });
@@ -69,7 +70,7 @@ internal sealed class InvokeScheduler
         {
             var e = _entries[i];
             if (e.Cancelled || e.Target.IsDestroyed) { e.Cancelled = true; continue; }
-            if (t.FrameCount <= e.ScheduledFrame || t.Time < e.Due) continue;
+            if (t.FrameCount <= e.ScheduledFrame || t.TimePrecise < e.Due - GameTime.WaitTolerance) continue;
             if (e.Interval > 0) { e.Due += e.Interval; e.ScheduledFrame = t.FrameCount; }
             else e.Cancelled = true;
             try { e.Call(); }

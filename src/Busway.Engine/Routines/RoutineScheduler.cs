@@ -1,5 +1,6 @@
 using System.Collections;
 using Busway.Engine.Core;
+using Busway.Engine.Time;
 
 namespace Busway.Engine.Routines;
 
@@ -72,8 +73,8 @@ internal sealed class RoutineScheduler
         {
             case WaitForEndOfFrame: return true;
             case null: return t.FrameCount > r.YieldFrame;
-            case WaitForSeconds: return t.FrameCount > r.YieldFrame && t.Time >= r.ResumeAt;
-            case WaitForSecondsRealtime: return t.FrameCount > r.YieldFrame && t.RealtimeSinceStartup >= r.ResumeAt;
+            case WaitForSeconds: return t.FrameCount > r.YieldFrame && t.TimePrecise >= r.ResumeAt - GameTime.WaitTolerance;
+            case WaitForSecondsRealtime: return t.FrameCount > r.YieldFrame && t.RealtimePrecise >= r.ResumeAt - GameTime.WaitTolerance;
             case WaitUntil until: return Check(r, until.Condition, true);
             case WaitWhile whileCond: return Check(r, whileCond.Condition, false);
             case CustomYieldInstruction custom: return !custom.KeepWaiting;
@@ -120,8 +121,8 @@ internal sealed class RoutineScheduler
             r.YieldFrame = _world.Time.FrameCount;
             r.ResumeAt = wait switch
             {
-                WaitForSeconds s => _world.Time.Time + s.Seconds,
-                WaitForSecondsRealtime s => _world.Time.RealtimeSinceStartup + s.Seconds,
+                WaitForSeconds s => _world.Time.TimePrecise + s.Seconds,
+                WaitForSecondsRealtime s => _world.Time.RealtimePrecise + s.Seconds,
                 _ => 0,
             };
             // Condition waits already met resume on the next frame, never in the same step.

@@ -9,7 +9,27 @@ public sealed class GameTime
     /// this is treated as this long so the physics does not leap.
     public const float MaxFrameTime = 0.1f;
 
+    /// Waits count as over this close to their end, so a wait of 0.5 s ends on frame 30
+    /// at 60 Hz despite rounding in the sum of frame times.
+    public const double WaitTolerance = 1e-5;
+
     private float _timeScale = 1f;
+    private double _time;
+    private double _realtime;
+
+    internal double TimePrecise => _time;
+    internal double RealtimePrecise => _realtime;
+
+    internal void Advance(float realDelta)
+    {
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        _realtime += realDelta;
+        DeltaTime = realDelta * _timeScale;
+        _time += DeltaTime;
+        Time = (float)_time;
+        RealtimeSinceStartup = (float)_realtime;
+    }
 
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }

@@ -1,0 +1,150 @@
+using System.Collections;
+using Busway.Engine.Core;
+using Busway.Engine.Routines;
+
+namespace Busway.Engine.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Host : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        public int Calls;
+        public void Ping() { Calls++; Seen.Add($"Ping@{World.Time.FrameCount}"); }
+    }
+
+    private static IEnumerator Waits(List<string> log, object wait, string name)
+    {
+        log.Add(name + ":start");
+        yield return wait;
+        log.Add(name + ":end");
+    }
+
+    [Fact]
+    public void Routine_runs_to_first_yield_at_once_and_resumes_next_frame()
+    {
+        using var world = TestWorld.Create();
+        var host = new GameObject("h").AddComponent<Host>();
+        host.StartCoroutine(Waits(host.Seen, null!, "r"));
+        Assert.Equal(new[] { "r:start" }, host.Seen);
+        world.Step();
+        Assert.Equal(new[] { "r:start", "r:end" }, host.Seen);
+    }
+
+    [Fact]
+    public void Real_time_waits_advance_while_time_scale_is_zero_and_game_time_waits_do_not()
+    {
+        using var world = TestWorld.Create();
+        var host = new GameObject("h").AddComponent<Host>();
+        world.Time.TimeScale = 0;
+        host.StartCoroutine(Waits(host.Seen, new WaitForSecondsRealtime(0.5f), "real"));
+        host.StartCoroutine(Waits(host.Seen, new WaitForSeconds(0.5f), "game"));
+        world.Step(60);
+        Assert.Contains("real:end", host.Seen);
+        Assert.DoesNotContain("game:end", host.Seen);
+
+        world.Time.TimeScale = 1;
+        world.Step(31);
+        Assert.Contains("game:end", host.Seen);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 29, false)]
+    [InlineData(0.5f, 30, true)]
+    [InlineData(0f, 1, true)]
+    public void Game_time_wait_ends_on_the_frame_its_time_is_reached(float seconds, int frames, bool done)
+    {
+        using var world = TestWorld.Create();
+        var host = new GameObject("h").AddComponent<Host>();
+        host.StartCoroutine(Waits(host.Seen, new WaitForSeconds(seconds), "w"));
+        world.Step(frames);
+        Assert.Equal(done, host.Seen.Contains("w:end"));
+    }
+
+    [Fact]
+    public void Condition_async_nested_and_end_of_frame_waits()
+    {
+        using var world = TestWorld.Create();
+        var host = new GameObject("h").AddComponent<Host>();
+        bool flag = false;
+        var op = new TestOperation();
+        host.StartCoroutine(Waits(host.Seen, new WaitUntil(() => flag), "until"));
+        host.StartCoroutine(Waits(host.Seen, op, "async"));
+        host.StartCoroutine(Waits(host.Seen, Waits(host.Seen, null!, "inner"), "outer"));
+        host.StartCoroutine(Waits(host.Seen, WaitForEndOfFrame.Instance, "eof"));
+        world.Step();
+        Assert.Contains("eof:end", host.Seen);
+        Assert.Contains("inner:end", host.Seen);
+        Assert.Contains("outer:end", host.Seen);
+        Assert.DoesNotContain("until:end", host.Seen);
+        Assert.DoesNotContain("async:end", host.Seen);
+
+        flag = true;
+        op.Done();
+        world.Step();
+        Assert.Contains("until:end", host.Seen);
+        Assert.Contains("async:end", host.Seen);
+    }
+
+    private sealed class TestOperation : AsyncOperation
+    {
+        public void Done() => Finish();
+    }
+
+    [Fact]
+    public void Routines_stop_with_their_owner_but_delayed_invocations_survive_deactivation()
+    {
+        using var world = TestWorld.Create();
+        var go = new GameObject("h");
+        var host = go.AddComponent<Host>();
+        host.StartCoroutine(Waits(host.Seen, new WaitForSeconds(0.1f), "r"));
+        host.Invoke(nameof(Host.Ping), 0.1f);
+        go.SetActive(false);
+        world.Step(30);
+        Assert.DoesNotContain("r:end", host.Seen);
+        Assert.Equal(1, host.Calls);
+    }
+
+    [Fact]
+    public void Invoke_waits_at_least_a_frame_repeats_and_cancels()
+    {
+        using var world = TestWorld.Create();
+        var host = new GameObject("h").AddComponent<Host>();
+        host.Invoke(nameof(Host.Ping), 0f);
+        Assert.Equal(0, host.Calls);
+        world.Step();
+        Assert.Equal(1, host.Calls);
+
+        host.InvokeRepeating(nameof(Host.Ping), 0.1f, 0.1f);
+        world.Step(60);
+        Assert.InRange(host.Calls, 10, 11);
+        host.CancelInvoke(nameof(Host.Ping));
+        int calls = host.Calls;
+        world.Step(30);
+        Assert.Equal(calls, host.Calls);
+        Assert.False(host.IsInvoking(nameof(Host.Ping)));
+    }
+
+    [Fact]
+    public void Invoke_of_an_unknown_method_is_refused_with_a_log_line()
+    {
+        using var world = TestWorld.Create();
+        var log = new Busway.Engine.Logging.MemoryLogSink();
+        world.Log.AddSink(log);
+        var host = new GameObject("h").AddComponent<Host>();
+        host.Invoke("NoSuchMethod", 0);
+        Assert.False(host.IsInvoking("NoSuchMethod"));
+        Assert.True(log.Contains("no parameterless method 'NoSuchMethod'"));
+    }
+
+    [Fact]
+    public void Invocations_end_with_their_object()
+    {
+        using var world = TestWorld.Create();
+        var host = new GameObject("h").AddComponent<Host>();
+        host.Invoke(nameof(Host.Ping), 0.1f);
+        world.Destroy(host.GameObject);
+        world.Step(30);
+        Assert.Equal(0, host.Calls);
+    }
+}

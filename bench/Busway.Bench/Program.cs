@@ -1,6 +1,22 @@
 namespace Busway.Bench;
 
+/// Benchmarks of the frame step, allocations, level building and drawing.
+/// `dotnet run -c Release --project bench/Busway.Bench [-- names...]` runs all or the named ones.
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static readonly (string Name, Action Run)[] Benchmarks =
+    {
+        ("frame", FrameStepBench.Run),
+    };
+
+    private static int Main(string[] args)
+    {
+        Console.WriteLine($"Busway benchmarks on {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
+        foreach (var (name, run) in Benchmarks)
+        {
+            if (args.Length > 0 && !args.Contains(name)) continue;
+            run();
+        }
+        return 0;
+    }
 }

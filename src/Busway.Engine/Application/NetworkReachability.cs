@@ -1,0 +1,8 @@
+namespace Busway.Engine.Application;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

@@ -1,0 +1,26 @@
+using Busway.Engine.Logging;
+
+namespace Busway.Engine.Storage;
+
+/// Keeps the saved state in memory: the default before the executable picks a file, and
+/// the store of tests. Sharing one instance between two SavedStates stands in for a restart.
+public sealed class MemoryStateStore : IStateStore
+{
+    private Dictionary<string, SavedValue> _stored = new(StringComparer.Ordinal);
+
+    public string Description => "memory";
+
+    /// How many times values were written here.
+    public int SaveCount { get; private set; }
+
+    public IReadOnlyDictionary<string, SavedValue> Stored => _stored;
+
+    public Dictionary<string, SavedValue> Load(Logger log) => new(_stored, StringComparer.Ordinal);
+
+    public bool Save(IReadOnlyDictionary<string, SavedValue> values, Logger log)
+    {
+        _stored = new Dictionary<string, SavedValue>(values, StringComparer.Ordinal);
+        SaveCount++;
+        return true;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Busway.Engine.Storage;
+
+/// The save file's JSON:
+///   {"version":1,"values":{"Coins":{"t":"i","v":500},"MusicVolume":{"t":"f","v":0.5},"PlayerName":{"t":"s","v":"Ann"}}}
+/// Floats are written in their shortest round-trip form in the invariant culture, so they
+/// read back bit for bit; NaN and the infinities, which JSON numbers cannot hold, as strings.
+internal static class StateFileFormat
+{
+    public const int Version = 1;
+
+    public static void Write(Stream stream, IReadOnlyDictionary<string, SavedValue> values)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("version", Version);
+        w.WriteStartObject("values");
+        foreach (var key in values.Keys.OrderBy(k => k, StringComparer.Ordinal))
+        {
+            var value = values[key];
+            w.WriteStartObject(key);
+            switch (value.Kind)
+            {
+                case SavedValueKind.Int:
+                    w.WriteString("t", "i");
+                    w.WriteNumber("v", value.Int);
+                    break;
+                case SavedValueKind.Float:
+                    w.WriteString("t", "f");
+                    w.WritePropertyName("v");
+                    if (float.IsFinite(value.Float)) w.WriteRawValue(value.Float.ToString("R", CultureInfo.InvariantCulture));
+                    else w.WriteStringValue(value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    w.WriteString("t", "s");
+                    w.WriteString("v", value.String);
+                    break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    /// Reads a whole file. Throws FormatException when the file is not a save file at all
+    /// (broken JSON, wrong shape); single unreadable entries are skipped and counted.
+    public static Dictionary<string, SavedValue> Read(byte[] bytes, out int skipped, out int fileVersion)
+    {
+        skipped = 0;
+        fileVersion = Version;
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes); }
+        catch (JsonException e) { throw new FormatException("not valid JSON: " + e.Message, e); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+            if (root.TryGetProperty("version", out var v) && v.TryGetInt32(out int ver)) fileVersion = ver;
+            if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+                throw new FormatException("there is no \"values\" object");
+
+            var result = new Dictionary<string, SavedValue>(StringComparer.Ordinal);
+            foreach (var entry in entries.EnumerateObject())
+            {
+                if (TryReadEntry(entry.Value, out var value)) result[entry.Name] = value;
+                else skipped++;
+            }
+            return result;
+        }
+    }
+
+    private static bool TryReadEntry(JsonElement e, out SavedValue value)
+    {
+        value = default;
+        if (e.ValueKind != JsonValueKind.Object
+            || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
+            || !e.TryGetProperty("v", out var v)) return false;
+        switch (t.GetString())
+        {
+            case "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
+                value = SavedValue.Of(i);
+                return true;
+            case "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f):
+                value = SavedValue.Of(f);
+                return true;
+            case "f" when v.ValueKind == JsonValueKind.String && TryParseSpecialFloat(v.GetString(), out float special):
+                value = SavedValue.Of(special);
+                return true;
+            case "s" when v.ValueKind == JsonValueKind.String:
+                value = SavedValue.Of(v.GetString() ?? "");
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryParseSpecialFloat(string? text, out float f)
+    {
+        f = text switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            _ => 0f,
+        };
+        return text is "NaN" or "Infinity" or "-Infinity";
+    }
+}

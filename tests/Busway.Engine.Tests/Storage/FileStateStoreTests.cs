@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Text;
+using Busway.Engine.Logging;
+using Busway.Engine.Storage;
+
+namespace Busway.Engine.Tests.Storage;
+
+public sealed class FileStateStoreTests : IDisposable
+{
+    private readonly SaveFolder _folder = new();
+    private readonly MemoryLogSink _lines = new();
+    private readonly Logger _log = new();
+
+    public FileStateStoreTests() => _log.AddSink(_lines);
+
+    public void Dispose() => _folder.Dispose();
+
+    private SavedState Launch(string? path = null) => new(new FileStateStore(path ?? _folder.File), _log);
+
+    private int Warnings => _lines.Lines.Count(l => l.Level == LogLevel.Warning);
+
+    [Fact]
+    public void Values_survive_a_restart_with_their_types()
+    {
+        var first = Launch();
+        first.SetInt("Coins", 500);
+        first.SetInt("Score", int.MinValue);
+        first.SetFloat("MusicVolume", 0.1f);
+        first.SetString("PlayerName", "Zoë \"the driver\"\n✓");
+        first.SetString("ModeName", "");
+        first.SetString("key with \"quotes\" and ünïcode", "x");
+        Assert.True(first.Save());
+
+        var second = Launch();
+
+        Assert.Equal(500, second.GetInt("Coins"));
+        Assert.Equal(int.MinValue, second.GetInt("Score"));
+        Assert.Equal(0.1f, second.GetFloat("MusicVolume"));
+        Assert.Equal("Zoë \"the driver\"\n✓", second.GetString("PlayerName"));
+        Assert.True(second.HasKey("ModeName"));
+        Assert.Equal("x", second.GetString("key with \"quotes\" and ünïcode"));
+        Assert.Equal(0, second.GetInt("MusicVolume", 0));
+        Assert.Empty(_lines.Lines);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f / 3f)]
+    [InlineData(float.Epsilon)]
+    [InlineData(float.MaxValue)]
+    [InlineData(-0f)]
+    [InlineData(1e-5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Floats_come_back_bit_for_bit(float value)
+    {
+        var first = Launch();
+        first.SetFloat("f", value);
+        first.Save();
+
+        float back = Launch().GetFloat("f", 42f);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back));
+    }
+
+    [Fact]
+    public void Numbers_are_written_in_the_invariant_culture_whatever_the_players_culture()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            var first = Launch();
+            first.SetFloat("SoundVolume", 0.5f);
+            first.SetInt("Coins", 1234567);
+            first.Save();
+
+            string text = File.ReadAllText(_folder.File);
+            Assert.Contains("0.5", text);
+            Assert.DoesNotContain("0,5", text);
+            Assert.Equal(0.5f, Launch().GetFloat("SoundVolume"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void The_file_is_versioned_json_with_typed_values()
+    {
+        var saved = Launch();
+        saved.SetInt("Coins", 500);
+        saved.SetFloat("Sound", 1f);
+        saved.SetString("ModeName", "Forklift");
+        saved.Save();
+
+        string json = File.ReadAllText(_folder.File);
+        string compact = new string(json.Where(c => !char.IsWhiteSpace(c)).ToArray());
+
+        Assert.Equal(
+            "{\"version\":1,\"values\":{\"Coins\":{\"t\":\"i\",\"v\":500},\"ModeName\":{\"t\":\"s\",\"v\":\"Forklift\"},\"Sound\":{\"t\":\"f\",\"v\":1}}}",
+            compact);
+        Assert.Equal(["saved-state.json"], _folder.Names());
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_fresh_install()
+    {
+        var saved = Launch();
+
+        Assert.Empty(saved.Keys);
+        Assert.Empty(_lines.Lines);
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"values\":{\"Coins\":{\"t\":\"i\",\"v\":5")]
+    [InlineData("\u0000\u0001garbage\u00ff")]
+    [InlineData("")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"version\":1,\"values\":[]}")]
+    [InlineData("{\"version\":1}")]
+    public void A_damaged_file_is_kept_aside_and_the_game_starts_from_defaults(string content)
+    {
+        File.WriteAllText(_folder.File, content, new UTF8Encoding(false));
+
+        var saved = Launch();
+
+        Assert.Empty(saved.Keys);
+        Assert.Equal(1, Warnings);
+        Assert.Contains("damaged", _lines.Lines[0].Message);
+        string aside = Assert.Single(_folder.Names());
+        Assert.StartsWith("saved-state.json.corrupt-", aside);
+        Assert.Equal(content, File.ReadAllText(Path.Combine(_folder.Path, aside)));
+
+        saved.SetInt("Coins", 100);
+        Assert.True(saved.Save());
+        Assert.Equal(100, Launch().GetInt("Coins"));
+    }
+
+    [Fact]
+    public void Unreadable_entries_are_skipped_and_the_rest_kept()
+    {
+        File.WriteAllText(_folder.File,
+            "{\"version\":1,\"values\":{\"Coins\":{\"t\":\"i\",\"v\":500},\"Bad\":{\"t\":\"i\",\"v\":\"lots\"}," +
+            "\"Huge\":{\"t\":\"i\",\"v\":99999999999},\"Odd\":{\"t\":\"x\",\"v\":1},\"Bare\":7}}");
+
+        var saved = Launch();
+
+        Assert.Equal(["Coins"], saved.Keys);
+        Assert.Equal(500, saved.GetInt("Coins"));
+        Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("skipped 4"));
+    }
+
+    [Fact]
+    public void A_crash_between_writing_and_renaming_loses_nothing_flushed_before()
+    {
+        var first = Launch();
+        first.SetInt("Coins", 500);
+        first.Save();
+        // What a crash leaves: the new content written to the temporary file, never renamed.
+        File.WriteAllText(_folder.File + ".tmp", "{\"version\":1,\"values\":{\"Coins\":{\"t\":\"i\",\"v\":9");
+
+        var second = Launch();
+        Assert.Equal(500, second.GetInt("Coins"));
+        Assert.Equal(0, Warnings);
+
+        second.SetInt("Coins", 600);
+        Assert.True(second.Save());
+        Assert.Equal(600, Launch().GetInt("Coins"));
+        Assert.Equal(["saved-state.json"], _folder.Names());
+    }
+
+    [Fact]
+    public void An_unfinished_first_save_is_ignored()
+    {
+        File.WriteAllText(_folder.File + ".tmp", "{\"version\":1,\"values\":{\"Coins\":{\"t\":\"i\",\"v\":9}}}");
+
+        Assert.Empty(Launch().Keys);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_the_values_in_memory_and_warns_once()
+    {
+        // A plain file where the data folder should be: no write can succeed there, even as root.
+        string blocker = Path.Combine(_folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var saved = Launch(Path.Combine(blocker, "saved-state.json"));
+
+        saved.SetInt("Coins", 100);
+        Assert.False(saved.Save());
+        saved.SetInt("Coins", 120);
+        Assert.False(saved.Save());
+
+        Assert.Equal(120, saved.GetInt("Coins"));
+        Assert.True(saved.IsDirty);
+        Assert.Equal(1, Warnings);
+    }
+
+    [Fact]
+    public void Saving_creates_a_missing_data_folder()
+    {
+        string path = Path.Combine(_folder.Path, "new", "deeper", "saved-state.json");
+        var saved = Launch(path);
+
+        saved.SetString("PlayerName", "Ann");
+
+        Assert.True(saved.Save());
+        Assert.Equal("Ann", Launch(path).GetString("PlayerName"));
+    }
+
+    [Fact]
+    public void A_file_from_a_newer_version_is_read_as_far_as_it_goes()
+    {
+        File.WriteAllText(_folder.File, "{\"version\":2,\"values\":{\"Coins\":{\"t\":\"i\",\"v\":7}},\"extra\":true}");
+
+        var saved = Launch();
+
+        Assert.Equal(7, saved.GetInt("Coins"));
+        Assert.Single(_lines.Lines, l => l.Message.Contains("newer version"));
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Input;
+
+namespace Busway.Engine.UI;
+
+// Keyboard: focus moves among the interactable selectables of the topmost modal (or of every
+// canvas when none is shown) in layout order with Tab / Shift+Tab, and to the nearest control
+// in the arrow's direction with the arrow keys. A text field being edited takes the typing
+// keys itself; Tab still moves on.
+public sealed partial class UiSystem
+{
+    private void ProcessKeyboard()
+    {
+        var input = Input;
+        var focused = _focused.OrNull();
+        if (focused != null && (!focused.IsInteractable() || IsBlockedByModal(focused)))
+        {
+            SetFocus(null);
+            focused = null;
+        }
+
+        if (focused is InputField field && field.IsEditing)
+        {
+            field.ProcessKeys(input);
+            if (input.GetKeyDown(Key.Tab)) MoveFocusInOrder(input.Shift ? -1 : 1);
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Tab)) { MoveFocusInOrder(input.Shift ? -1 : 1); return; }
+        if (input.GetKeyDown(Key.Escape)) { Back.Invoke(_world.Log); return; }
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space))
+        {
+            focused?.OnSubmit();
+            return;
+        }
+
+        Key arrow = input.GetKeyDown(Key.LeftArrow) ? Key.LeftArrow
+            : input.GetKeyDown(Key.RightArrow) ? Key.RightArrow
+            : input.GetKeyDown(Key.UpArrow) ? Key.UpArrow
+            : input.GetKeyDown(Key.DownArrow) ? Key.DownArrow
+            : Key.None;
+        if (arrow == Key.None) return;
+        if (focused != null && focused.OnMoveKey(arrow)) return;
+        MoveFocusSpatially(arrow);
+    }
+
+    /// Candidates for the focus, in layout order.
+    private bool CanFocus(Selectable s) => s.IsAlive() && s.IsInteractable() && !IsBlockedByModal(s);
+
+    private void MoveFocusInOrder(int step)
+    {
+        int n = _selectables.Count;
+        if (n == 0) return;
+        int start = _focused.OrNull() is { } f ? _selectables.IndexOf(f) : -1;
+        if (start < 0) start = step > 0 ? -1 : n;
+        for (int k = 1; k <= n; k++)
+        {
+            int i = ((start + step * k) % n + n) % n;
+            if (CanFocus(_selectables[i])) { SetFocus(_selectables[i]); return; }
+        }
+    }
+
+    private void MoveFocusSpatially(Key arrow)
+    {
+        var current = _focused.OrNull();
+        if (current == null) { MoveFocusInOrder(1); return; }
+        var from = CenterOf(current);
+        var dir = arrow switch
+        {
+            Key.LeftArrow => new Vector2(-1, 0),
+            Key.RightArrow => new Vector2(1, 0),
+            Key.UpArrow => new Vector2(0, -1),
+            _ => new Vector2(0, 1),
+        };
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            var s = _selectables[i];
+            if (ReferenceEquals(s, current) || !CanFocus(s)) continue;
+            var d = CenterOf(s) - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 0.5f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best != null) SetFocus(best);
+    }
+
+    private static Vector2 CenterOf(Selectable s) => s.GetComponent<RectTransform>()?.Rect.Center ?? Vector2.Zero;
+}

@@ -1,0 +1,51 @@
+using Busway.Engine.UI;
+
+namespace Busway.Engine.Tests.UI;
+
+public class TextTests
+{
+    [Fact]
+    public void Buffers_are_rebuilt_only_when_the_text_changes()
+    {
+        using var f = new UiFixture();
+        var text = UiBuilder.Label(f.Canvas, "Coins");
+        int v = text.Version;
+        text.Value = "Coins";
+        text.SetFormatted("Coins");
+        Assert.Equal(v, text.Version);
+        text.SetNumber(-1250);
+        Assert.Equal(v + 1, text.Version);
+        Assert.Equal("-1250", text.Value);
+        Assert.Equal("-1250"u8.ToArray(), text.Utf8.ToArray());
+        text.Value = "a much longer text than before, with ünïcödé";
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(text.Value), text.Utf8.ToArray());
+        Assert.Equal(0, text.Utf8Buffer[text.Utf8Length]);
+    }
+
+    [Fact]
+    public void SetNumber_allocates_nothing_once_the_buffer_is_big_enough()
+    {
+        using var f = new UiFixture();
+        var text = UiBuilder.Label(f.Canvas, "0");
+        text.SetNumber(int.MinValue);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) text.SetNumber(i * 7919);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((999 * 7919).ToString(), text.Value);
+    }
+
+    [Fact]
+    public void Wrapped_preferred_size_breaks_at_spaces_within_the_width()
+    {
+        using var f = new UiFixture();
+        var text = UiBuilder.Label(f.Canvas, "aaaa bbbb cccc", 10);
+        text.Wrap = true;
+        // 0.55 x 10 = 5.5 units per character: "aaaa bbbb" is 49.5 wide, so 50 fits two words a line
+        var size = text.GetPreferredSize(50);
+        Assert.Equal(2 * 12f, size.Y, 3);
+        Assert.Equal(49.5f, size.X, 3);
+        Assert.Equal(12f, text.GetPreferredSize(0).Y, 3);
+        text.Value = "averyveryverylongword";
+        Assert.Equal(3 * 12f, text.GetPreferredSize(50).Y, 3); // 9 characters a line
+    }
+}

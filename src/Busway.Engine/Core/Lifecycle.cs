@@ -229,8 +229,15 @@ internal sealed class Lifecycle
 
     private static bool Overrides(Type type, string method)
     {
-        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-        return m != null && m.DeclaringType != typeof(Component);
+        // Match the hook's own signature: a component may have unrelated overloads of the name.
+        var parameters = method switch
+        {
+            nameof(Component.OnTriggerEnter) or nameof(Component.OnTriggerStay) or nameof(Component.OnTriggerExit) => new[] { typeof(Collider) },
+            nameof(Component.OnCollisionEnter) => new[] { typeof(Collision) },
+            _ => Type.EmptyTypes,
+        };
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, null, parameters, null);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }
 

@@ -3,7 +3,8 @@ using Busway.Engine.Core;
 
 namespace Busway.Engine.Physics;
 
-/// What a body touched: passed to OnCollisionEnter.
+/// What a body touched: passed to OnCollisionEnter. `Collider` is the other side; `Normal`
+/// points from it towards the receiver; `RelativeSpeed` is the closing speed along the normal.
 public sealed class Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, float relativeSpeed)
@@ -16,6 +17,8 @@ public sealed class Collision
 
     public Collider Collider { get; }
     public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     public Vector3 Point { get; }
     public Vector3 Normal { get; }
     public float RelativeSpeed { get; }

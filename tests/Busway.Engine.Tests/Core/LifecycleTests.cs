@@ -156,3 +156,22 @@ public class LifecycleTests
         Assert.True(log.Contains("Update of Recorder on 'bad' failed: InvalidOperationException: boom"));
     }
 }
+
+public class HookDetectionTests
+{
+    private sealed class WithOverload : Behaviour
+    {
+        public int Starts;
+        protected internal override void Start() => Starts++;
+        public void Start(int times) => Starts += times;
+    }
+
+    [Fact]
+    public void A_component_with_an_overload_of_a_hook_name_still_gets_its_hook()
+    {
+        using var world = TestWorld.Create();
+        var c = new GameObject("o").AddComponent<WithOverload>();
+        world.Step();
+        Assert.Equal(1, c.Starts);
+    }
+}

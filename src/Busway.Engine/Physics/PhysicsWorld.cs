@@ -1,0 +1,195 @@
+using System.Numerics;
+using Busway.Engine.Core;
+
+namespace Busway.Engine.Physics;
+
+/// The physics of one world, reached as `world.Physics`; runs in the fixed step (50 Hz).
+///
+/// Contract, in the order of one FixedStep(dt):
+///  1. Bodies. Every enabled, non-kinematic Rigidbody gets gravity, forces and drag, then moves
+///     in sub-steps no longer than its thinnest half-size, pushed out of every non-trigger
+///     collider it enters (static obstacles, colliders without a body, kinematic bodies; two
+///     dynamic bodies share the push by mass). So a fast body cannot tunnel through a thin wall.
+///     Kinematic bodies only take MovePosition/MoveRotation.
+///  2. Collisions. A body collider and a non-trigger collider that begin touching send
+///     OnCollisionEnter once to both objects; nothing more until they have separated.
+///  3. Triggers. A pair of colliders overlaps-tested when at least one is a trigger and at least
+///     one is on an object that is not IsStatic (static zones never pair with static scenery).
+///     No rigid body is needed: an object moved by setting its transform works the same.
+///     First overlapping step: OnTriggerEnter to both objects; each later overlapping step:
+///     OnTriggerStay; first step apart: OnTriggerExit.
+///  Messages go to the collider's object and, when the collider belongs to a body on a parent,
+///  to the body's object too (where the vehicle's handlers sit).
+///  When a collider is disabled, deactivated or destroyed its pairs are dropped WITHOUT an exit
+///  message: game code switches zones off from inside their own handlers and must not be
+///  called back for a zone it has just retired. A collider that is enabled again re-enters.
+///  Colliders on the same object or the same body never pair.
+///  Broadphase: static colliders (IsStatic object, no body) sit in a uniform XZ grid, rebuilt
+///  only when a static changes; everything else is kept sorted by bounds min X (insertion
+///  sort, nearly sorted between steps) and swept. The step allocates nothing in steady state:
+///  pairs live in dictionaries keyed by collider ids, and scratch lists are reused.
+public sealed partial class PhysicsWorld : IWorldSystem
+{
+    private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _movers = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly StaticGrid _statics = new(8f);
+    private int _queryStamp;
+
+    public PhysicsWorld(World world) => _world = world;
+
+    /// m/s² applied to bodies with UseGravity.
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// Bodies closer than this to an obstacle count as touching it (for OnCollisionEnter).
+    public float ContactOffset { get; set; } = 0.01f;
+
+    /// Longest chain of sub-steps a body moves in one fixed step.
+    public int MaxSubsteps { get; set; } = 64;
+
+    public int StepCount { get; private set; }
+    public int ColliderCount => _colliders.Count;
+    public int StaticColliderCount => _statics.Members.Count;
+    public int BodyCount => _bodies.Count;
+    public int TriggerPairCount => _triggerPairs.Count;
+    public int ContactCount => _contacts.Count;
+
+    public void FixedStep(float dt)
+    {
+        if (!(dt > 0f)) return;
+        StepCount++;
+        SyncColliders();
+        StepBodies(dt);
+        DispatchCollisions();
+        FindTriggerPairs();
+        DispatchTriggers();
+    }
+
+    // ---- registration (called from the components' OnEnable/OnDisable) ----
+
+    internal void Register(Collider c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        c.Index = _colliders.Count;
+        _colliders.Add(c);
+        Attach(c, FindBody(c));
+        if (IsStaticObstacle(c)) _statics.Add(c);
+        else _movers.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        DropPairs(c);
+        Attach(c, null);
+        if (c.InGrid) _statics.Remove(c);
+        else _movers.Remove(c);
+        int last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.Index] = moved;
+        moved.Index = c.Index;
+        _colliders.RemoveAt(last);
+        c.Index = -1;
+        c.Registered = false;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Registered) return;
+        rb.Registered = true;
+        _bodies.Add(rb);
+        // Colliders below this body that were registered first now belong to it.
+        var root = rb.Transform;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Transform.IsChildOf(root) && c.Body != rb && FindBody(c) == rb) Attach(c, rb);
+        }
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.Registered) return;
+        rb.Registered = false;
+        _bodies.Remove(rb);
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.Colliders[i];
+            Attach(c, FindBody(c));
+        }
+        rb.Colliders.Clear();
+    }
+
+    private static void Attach(Collider c, Rigidbody? body)
+    {
+        if (ReferenceEquals(c.Body, body)) return;
+        c.Body?.Colliders.Remove(c);
+        c.Body = body;
+        body?.Colliders.Add(c);
+    }
+
+    /// The enabled body on the collider's object or its nearest parent with one.
+    internal static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.GameObject.Components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && rb.IsActiveAndEnabled && !rb.IsDestroyed) return rb;
+        }
+        return null;
+    }
+
+    private static bool IsStaticObstacle(Collider c) => c.GameObject.IsStatic && c.Body == null;
+
+    /// Moves colliders between the static grid and the movers when their object's IsStatic flag
+    /// or body changed, and marks the grid for a rebuild when a static moved.
+    private void SyncColliders()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            bool wantStatic = IsStaticObstacle(c);
+            if (wantStatic != c.InGrid)
+            {
+                if (wantStatic) { _movers.Remove(c); _statics.Add(c); }
+                else { _statics.Remove(c); _movers.Add(c); }
+            }
+            else if (c.InGrid)
+            {
+                _ = c.Shape;
+                if (c.BoundsVersion != c.GridBoundsVersion) _statics.Dirty = true;
+            }
+        }
+        if (_statics.Dirty) _statics.Rebuild();
+    }
+
+    private int NextStamp() => ++_queryStamp;
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int x = a.Id, y = b.Id;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+
+    private static bool Layered(Collider c, int layerMask) => (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
+
+    /// The objects a message about `c` goes to: its own, and its body's when that sits above.
+    private void Deliver(Collider c, Collider other, TriggerPhase phase)
+    {
+        _world.Lifecycle.SendTrigger(c.GameObject, phase, other);
+        var body = c.Body;
+        if (body != null && c.Registered && !ReferenceEquals(body.GameObject, c.GameObject) && body.GameObject.IsAlive())
+            _world.Lifecycle.SendTrigger(body.GameObject, phase, other);
+    }
+
+    private void Deliver(Collider c, Collision collision)
+    {
+        _world.Lifecycle.SendCollision(c.GameObject, collision);
+        var body = c.Body;
+        if (body != null && c.Registered && !ReferenceEquals(body.GameObject, c.GameObject) && body.GameObject.IsAlive())
+            _world.Lifecycle.SendCollision(body.GameObject, collision);
+    }
+}

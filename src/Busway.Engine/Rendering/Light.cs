@@ -1,0 +1,21 @@
+using System.Numerics;
+using Busway.Engine.Core;
+
+namespace Busway.Engine.Rendering;
+
+/// A light source. Directional lights shine along the transform's Forward; point lights from its position.
+public sealed class Light : Component
+{
+    public LightType Type = LightType.Directional;
+    public Color Color = Color.White;
+    public float Intensity = 1f;
+
+    /// Reach of a point light in world units.
+    public float Range = 10f;
+
+    public Vector3 Direction => Transform.Forward;
+    public Vector3 Position => Transform.Position;
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
+}

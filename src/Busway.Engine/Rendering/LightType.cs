@@ -1,0 +1,9 @@
+namespace Busway.Engine.Rendering;
+
+public enum LightType
+{
+    /// Sunlight: parallel rays along the light's Forward, no falloff.
+    Directional,
+    /// A lamp: light from its position, fading to nothing at Range.
+    Point,
+}

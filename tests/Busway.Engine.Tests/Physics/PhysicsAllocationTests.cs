@@ -1,0 +1,46 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+
+namespace Busway.Engine.Tests.Physics;
+
+public class PhysicsAllocationTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Stays;
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    [Fact]
+    public void A_level_sized_scene_steps_without_allocating()
+    {
+        using var f = new PhysicsFixture();
+        // Scenery: 3000 static boxes along a winding road, 200 static zones beside it.
+        for (int i = 0; i < 3000; i++)
+            f.Box("prop" + i, new Vector3(MathF.Sin(i * 0.01f) * 200f, 0, i * 2f), new Vector3(1, 2, 1), isStatic: true);
+        for (int i = 0; i < 200; i++)
+            f.Box("zone" + i, new Vector3(5, 0, i * 30f), new Vector3(6, 4, 6), trigger: true, isStatic: true);
+        f.Box("ground", new Vector3(0, -0.5f, 3000), new Vector3(1000, 1, 7000), isStatic: true);
+        // A bus resting on the ground inside a zone, and walkers moved by code inside another.
+        var bus = f.Box("bus", new Vector3(5, 1.5f, 0), new Vector3(2.5f, 3, 2));
+        bus.AddComponent<Rigidbody>();
+        var counter = bus.AddComponent<Counter>();
+        var walkers = new List<GameObject>();
+        for (int i = 0; i < 20; i++) walkers.Add(f.Capsule("walker" + i, new Vector3(5, 1, 30 + i * 0.1f), 0.3f, 1.8f));
+
+        for (int i = 0; i < 30; i++) f.Physics.FixedStep(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            for (int w = 0; w < walkers.Count; w++) walkers[w].Transform.Position += new Vector3(0, 0, i % 2 == 0 ? 0.01f : -0.01f);
+            f.Physics.FixedStep(0.02f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(counter.Stays >= 100);
+        Assert.Equal(21, f.Physics.TriggerPairCount);
+        Assert.Equal(1, f.Physics.ContactCount);
+    }
+}

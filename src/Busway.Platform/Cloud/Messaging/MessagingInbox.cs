@@ -1,0 +1,119 @@
+using System.Text;
+using System.Text.Json;
+using Busway.Engine.Logging;
+
+namespace Busway.Platform.Cloud.Messaging;
+
+/// The `inbox` folder of the data folder: each `*.json` file dropped there is one message,
+/// {"title": "...", "body": "...", "from": "...", "id": "..."}. A delivered file is deleted;
+/// a malformed one is moved to `inbox/rejected` with a log line. If the folder cannot be
+/// changed, each file is still delivered only once in this run.
+public sealed class MessagingInbox
+{
+    public const string FolderName = "inbox";
+    public const string RejectedFolderName = "rejected";
+    public const int MaxFileBytes = 16 * 1024;
+    public const int MaxTitleLength = 60;
+    public const int MaxBodyLength = 240;
+
+    private readonly string _folder;
+    private readonly Logger _log;
+    private readonly HashSet<string> _handled = new(StringComparer.Ordinal);
+
+    public MessagingInbox(string dataPath, Logger log)
+    {
+        _folder = Path.Combine(dataPath, FolderName);
+        _log = log;
+    }
+
+    public string FolderPath => _folder;
+
+    /// The new messages, in file-name order.
+    public List<CloudMessage> Collect()
+    {
+        var messages = new List<CloudMessage>();
+        string[] files;
+        try
+        {
+            if (!Directory.Exists(_folder)) return messages;
+            files = Directory.GetFiles(_folder, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return messages;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            if (!_handled.Add(file)) continue;
+            var message = Read(file, out var problem);
+            if (message == null)
+            {
+                _log.Warning($"Inbox: {Path.GetFileName(file)} is not a message ({problem}); moved to {FolderName}/{RejectedFolderName}.");
+                MoveAside(file);
+                continue;
+            }
+            messages.Add(message);
+            CloudFiles.TryDelete(file);
+        }
+        return messages;
+    }
+
+    private CloudMessage? Read(string file, out string problem)
+    {
+        problem = "";
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.Length > MaxFileBytes) { problem = $"larger than {MaxFileBytes} bytes"; return null; }
+            var text = new UTF8Encoding(false, true).GetString(File.ReadAllBytes(file)).TrimStart('\uFEFF');
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return null; }
+            string? title = Text(root, "title"), body = Text(root, "body");
+            if (string.IsNullOrWhiteSpace(title) && string.IsNullOrWhiteSpace(body)) { problem = "no title or body"; return null; }
+            string id = Text(root, "id") is { Length: > 0 } given ? Clean(given, 64) : Path.GetFileNameWithoutExtension(file);
+            return new CloudMessage(Clean(Text(root, "from") ?? "local", 64), id, Clean(title ?? "", MaxTitleLength), Clean(body ?? "", MaxBodyLength));
+        }
+        catch (JsonException e) { problem = "not valid JSON: " + e.Message; }
+        catch (DecoderFallbackException) { problem = "not UTF-8 text"; }
+        catch (InvalidOperationException e) { problem = e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        return null;
+    }
+
+    private static string? Text(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind != JsonValueKind.String) throw new InvalidOperationException($"'{name}' is not text");
+        return v.GetString();
+    }
+
+    /// Plain text on one line, at most `max` characters.
+    public static string Clean(string text, int max)
+    {
+        var sb = new StringBuilder(Math.Min(text.Length, max));
+        foreach (char c in text)
+        {
+            if (sb.Length >= max) break;
+            sb.Append(char.IsControl(c) ? ' ' : c);
+        }
+        var result = sb.ToString().Trim();
+        if (text.Length > max && result.Length > 0) result = result[..^1] + "…";
+        return result;
+    }
+
+    private void MoveAside(string file)
+    {
+        try
+        {
+            string rejected = Path.Combine(_folder, RejectedFolderName);
+            Directory.CreateDirectory(rejected);
+            File.Move(file, Path.Combine(rejected, Path.GetFileName(file)), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Inbox: could not move {Path.GetFileName(file)} aside ({e.Message}); it is skipped in this run.");
+        }
+    }
+}

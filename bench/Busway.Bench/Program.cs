@@ -7,6 +7,7 @@ internal static class Program
     private static readonly (string Name, Action Run)[] Benchmarks =
     {
         ("frame", FrameStepBench.Run),
+        ("vehicle", VehicleStepBench.Run),
     };
 
     private static int Main(string[] args)

@@ -1,0 +1,108 @@
+using Busway.Engine.Logging;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Busway.Raylib.Fonts;
+
+/// The UI fonts: DejaVu Sans regular and bold, each rasterized at a few sizes so any text
+/// size is drawn from an atlas close to it (mipmapped, so smaller sizes stay crisp).
+/// Without the font files it falls back to raylib's built-in pixel font, with one log line.
+public sealed class FontSet : IDisposable
+{
+    public static readonly string[] RegularPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/local/share/fonts/DejaVuSans.ttf",
+    };
+
+    public static readonly string[] BoldPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
+    };
+
+    /// Atlas sizes in pixels, smallest first.
+    public static readonly int[] AtlasSizes = { 18, 36, 72 };
+
+    private readonly Font[] _regular = new Font[AtlasSizes.Length];
+    private readonly Font[] _bold = new Font[AtlasSizes.Length];
+    private bool _loaded;
+
+    public bool UsesFallback { get; private set; }
+
+    /// ASCII, Latin-1 and the few symbols the game's texts use.
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[]
+        {
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2714, 0x2717, 0x25B6, 0x25C0, 0x266A,
+        });
+        return list.ToArray();
+    }
+
+    public void Load(Logger log)
+    {
+        if (_loaded) return;
+        _loaded = true;
+        var regularPath = FirstExisting(RegularPaths);
+        var boldPath = FirstExisting(BoldPaths) ?? regularPath;
+        if (regularPath == null)
+        {
+            UsesFallback = true;
+            log.Warning("DejaVu Sans not found (install fonts-dejavu-core); texts use the built-in pixel font.");
+            return;
+        }
+        var codepoints = Codepoints();
+        for (int i = 0; i < AtlasSizes.Length; i++)
+        {
+            _regular[i] = LoadOne(regularPath, AtlasSizes[i], codepoints);
+            _bold[i] = LoadOne(boldPath!, AtlasSizes[i], codepoints);
+        }
+        if (!IsFontValid(_regular[0]))
+        {
+            UsesFallback = true;
+            log.Warning($"Font {regularPath} could not be loaded; texts use the built-in pixel font.");
+        }
+    }
+
+    /// The font to draw `sizePx` with: the smallest atlas at least about that size.
+    public Font Pick(float sizePx, bool bold)
+    {
+        if (UsesFallback || !_loaded) return GetFontDefault();
+        var fonts = bold ? _bold : _regular;
+        for (int i = 0; i < AtlasSizes.Length; i++)
+            if (AtlasSizes[i] >= sizePx * 0.9f) return fonts[i];
+        return fonts[^1];
+    }
+
+    private static unsafe Font LoadOne(string path, int size, int[] codepoints)
+    {
+        var font = LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (!IsFontValid(font)) return font;
+        var texture = font.Texture;
+        GenTextureMipmaps(&texture);
+        font.Texture = texture;
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private static string? FirstExisting(string[] paths)
+    {
+        foreach (var p in paths)
+            if (File.Exists(p)) return p;
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded || UsesFallback) return;
+        var unloaded = new HashSet<uint>();
+        foreach (var f in _regular.Concat(_bold))
+            if (IsFontValid(f) && unloaded.Add(f.Texture.Id)) UnloadFont(f);
+        _loaded = false;
+    }
+}

@@ -1,0 +1,62 @@
+using Busway.Engine.Core;
+using Busway.Engine.UI;
+using Busway.Raylib.Rendering;
+using Busway.Raylib.Fonts;
+using Busway.Raylib.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Busway.Raylib;
+
+/// Draws one frame of a World into the current window: the 3D view through its cameras,
+/// then the UI on top. Holds every GPU resource it made and frees them on Dispose.
+public sealed class FrameRenderer : IDisposable
+{
+    private readonly World _world;
+    private readonly TextureCache _textures = new();
+    private readonly MeshCache _meshes = new();
+    private readonly FontSet _fonts = new();
+    private RaylibTextMeasurer _measurer = null!;
+    private UiPainter _ui = null!;
+    private WorldPainter _scene = null!;
+
+    public FrameRenderer(World world) => _world = world;
+
+    public FontSet Fonts => _fonts;
+    public RaylibTextMeasurer TextMeasurer => _measurer;
+    public MeshCache Meshes => _meshes;
+    public TextureCache Textures => _textures;
+
+    /// Loads fonts and the shader; needs an open window.
+    public void Load()
+    {
+        _fonts.Load(_world.Log);
+        _measurer = new RaylibTextMeasurer(_fonts);
+        _ui = new UiPainter(_textures, _fonts, _measurer);
+        _scene = new WorldPainter(_world, _meshes, _textures);
+        _scene.Load();
+    }
+
+    /// Draws the 3D view and the UI; call between BeginDrawing and EndDrawing.
+    public void Draw()
+    {
+        _scene.Draw(GetScreenWidth(), GetScreenHeight());
+        DrawUi();
+    }
+
+    private void DrawUi()
+    {
+        var commands = _world.Ui.DrawCommands;
+        _ui.Begin();
+        for (int i = 0; i < commands.Length; i++) _ui.Draw(in commands[i]);
+        _ui.End();
+    }
+
+    public void Dispose()
+    {
+        _scene?.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

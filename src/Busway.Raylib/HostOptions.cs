@@ -1,0 +1,19 @@
+namespace Busway.Raylib;
+
+/// How the window is opened. Sizes are in window (screen) pixels.
+public sealed record HostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string Title { get; init; } = "Busway";
+
+    /// Open the window hidden (benchmarks, tools); drawing and screenshots still work.
+    public bool Hidden { get; init; }
+
+    /// Folder for F12 screenshots; null turns the key off.
+    public string? ScreenshotFolder { get; init; }
+
+    /// Open the sound device; off for benchmarks and tools.
+    public bool Audio { get; init; } = true;
+}

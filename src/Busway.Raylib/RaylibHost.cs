@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Busway.Engine.Core;
+using Busway.Raylib.Audio;
+using Busway.Raylib.Input;
+using Busway.Raylib.Window;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Busway.Raylib;
+
+/// Opens the window and drives a World frame by frame: read input, step the world, draw the
+/// 3D view and the UI, present. `RunFrame` is public so a benchmark or tool can drive it one
+/// frame at a time and read `LastFrameSeconds`; `Run` is the game's own loop.
+public sealed class RaylibHost : IDisposable
+{
+    private readonly World _world;
+    private readonly HostOptions _options;
+    private readonly Stopwatch _frameWatch = new();
+    private string? _pendingScreenshot;
+    private RaylibAudioBackend? _audio;
+    private int _appliedFrameRate = int.MinValue;
+    private int _appliedVSync = -1;
+    private bool _open;
+
+    public RaylibHost(World world, HostOptions? options = null)
+    {
+        _world = world;
+        _options = options ?? new HostOptions();
+    }
+
+    public World World => _world;
+    public bool IsOpen => _open;
+
+    /// Wall time of the last RunFrame: step, draw and present.
+    public double LastFrameSeconds { get; private set; }
+
+    /// Time of the last frame's drawing alone (3D and UI, before present).
+    public double LastDrawSeconds { get; private set; }
+
+    /// Managed bytes allocated on this thread during the last RunFrame (game step included);
+    /// the draw path itself allocates nothing once textures and meshes are uploaded.
+    public long LastFrameAllocatedBytes { get; private set; }
+
+    /// Managed bytes allocated by the last frame's drawing alone.
+    public long LastDrawAllocatedBytes { get; private set; }
+
+    /// The last screenshot taken through RequestScreenshot, or null.
+    public Screenshot.Result? LastScreenshot { get; private set; }
+
+    public FrameRenderer Renderer { get; private set; } = null!;
+
+    public void Open()
+    {
+        if (_open) return;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        _open = true;
+        // Escape belongs to the game (back buttons); closing is the window's own business.
+        SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen) _world.Screen.FullScreen = true;
+        Renderer = new FrameRenderer(_world);
+        Renderer.Load();
+        _world.Ui.TextMeasurer = Renderer.TextMeasurer;
+        _world.Input.Source = new RaylibInputSource();
+        if (_options.Audio)
+        {
+            _audio = new RaylibAudioBackend(_world.Log);
+            _world.Audio.Backend = _audio;
+        }
+        ApplyPacing();
+        _world.Log.Info($"Window open: {GetScreenWidth()}x{GetScreenHeight()}, render {GetRenderWidth()}x{GetRenderHeight()}");
+    }
+
+    /// Saves the next frame drawn as a PNG at this path.
+    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    /// One frame. Returns false once the window was closed or the game asked to quit.
+    /// With `step` false the world is drawn as it is, without advancing it (benchmarks).
+    public bool RunFrame(bool step = true)
+    {
+        if (!_open) throw new InvalidOperationException("Open the host first.");
+        long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _frameWatch.Restart();
+        HandleHostKeys();
+        SyncScreen();
+        ApplyPacing();
+        if (step) _world.Step();
+
+        long drawStart = _frameWatch.ElapsedTicks;
+        long allocatedBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
+        BeginDrawing();
+        Renderer.Draw();
+        LastDrawSeconds = (_frameWatch.ElapsedTicks - drawStart) / (double)Stopwatch.Frequency;
+        LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeDraw;
+        if (_pendingScreenshot != null)
+        {
+            LastScreenshot = Screenshot.Save(_pendingScreenshot);
+            if (LastScreenshot.Saved) _world.Log.Info(LastScreenshot.Message);
+            else _world.Log.Error(LastScreenshot.Message);
+            _pendingScreenshot = null;
+        }
+        EndDrawing();
+        LastFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        return !WindowShouldClose() && !_world.QuitRequested;
+    }
+
+    /// Runs until the window closes, the game quits, or `frames` frames have run; the
+    /// screenshot, if asked for, is taken of the last frame.
+    public void Run(int? frames = null, string? screenshotPath = null)
+    {
+        long drawAllocated = 0;
+        int counted = 0;
+        for (int i = 0; frames == null || i < frames; i++)
+        {
+            if (screenshotPath != null && frames != null && i == frames - 1) RequestScreenshot(screenshotPath);
+            if (!RunFrame()) break;
+            // The first frames upload meshes, textures and glyph caches; count the steady ones.
+            if (i >= 30 && _pendingScreenshot == null) { drawAllocated += LastDrawAllocatedBytes; counted++; }
+        }
+        if (counted > 0)
+            _world.Log.Info($"Drawing allocated {drawAllocated / counted} bytes a frame over {counted} steady frames.");
+    }
+
+    // Full screen is a borderless window over the monitor: no video mode switch, quick to toggle.
+    private static bool IsFullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// Tells the world the window's size, and follows a full-screen request from the game.
+    private void SyncScreen()
+    {
+        var screen = _world.Screen;
+        if (screen.FullScreen != IsFullScreen) ToggleBorderlessWindowed();
+        screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        screen.SetDpiScale(GetWindowScaleDPI().X);
+    }
+
+    /// Frame rate cap and vsync follow world.App whenever the game changes them.
+    private void ApplyPacing()
+    {
+        var app = _world.App;
+        if (app.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = app.TargetFrameRate;
+            SetTargetFPS(Math.Max(0, _appliedFrameRate));
+        }
+        if (app.VSyncCount != _appliedVSync)
+        {
+            _appliedVSync = app.VSyncCount;
+            if (_appliedVSync > 0) SetWindowState(ConfigFlags.VSyncHint);
+            else ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    private void HandleHostKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) _world.Screen.FullScreen = !IsFullScreen;
+        if (IsKeyPressed(KeyboardKey.F12) && _options.ScreenshotFolder != null)
+        {
+            var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+            RequestScreenshot(Path.Combine(_options.ScreenshotFolder, "busway-" + stamp + ".png"));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        if (_audio != null)
+        {
+            _world.Audio.Backend = null!;
+            _audio.Dispose();
+            _audio = null;
+        }
+        if (ReferenceEquals(_world.Ui.TextMeasurer, Renderer.TextMeasurer)) _world.Ui.TextMeasurer = null!;
+        Renderer.Dispose();
+        CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineCamera = Busway.Engine.Rendering.Camera;
+using EngineMaterial = Busway.Engine.Rendering.Material;
+using EngineMesh = Busway.Engine.Rendering.Mesh;
+using RaylibMaterial = Raylib_cs.Material;
+
+namespace Busway.Raylib.Rendering;
+
+/// Draws the 3D world through every enabled camera in the registry's order: the main camera
+/// over the whole window, inset cameras into their viewport (scissored clear, own projection).
+/// Per camera: opaque static batches and renderers, line ribbons and particles, then every
+/// transparent item back to front without depth writes. Culling is by layer mask, per-layer draw
+/// distance and view frustum. Static batches are uploaded once per StaticVersion.
+public sealed class WorldPainter : IDisposable
+{
+    private readonly World _world;
+    private readonly MeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly ParticlePainter _particles;
+    private readonly List<EngineMesh> _batchMeshes = new();
+    private int _uploadedStaticVersion = -1;
+    private LitShader? _shader;
+    private RaylibMaterial _material;
+    private Raylib_cs.Texture2D _white;
+
+    // Transparent items of the current camera, sorted far to near.
+    private TransparentItem[] _transparent = new TransparentItem[64];
+    private float[] _transparentKeys = new float[64];
+    private int _transparentCount;
+
+    private struct TransparentItem
+    {
+        public EngineMesh Mesh;
+        public EngineMaterial Material;
+        public Matrix4x4 Matrix;
+    }
+
+    public WorldPainter(World world, MeshCache meshes, TextureCache textures)
+    {
+        _world = world;
+        _meshes = meshes;
+        _textures = textures;
+        _particles = new ParticlePainter(textures);
+    }
+
+    /// Items drawn in the last frame (all cameras), for the benchmark.
+    public int LastDrawCalls { get; private set; }
+
+    public unsafe void Load()
+    {
+        _shader = new LitShader();
+        if (!_shader.IsValid) _world.Log.Warning("The 3D shader did not compile; the world is drawn unlit.");
+        _material = LoadMaterialDefault();
+        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public void Draw(int width, int height)
+    {
+        var rendering = _world.Rendering;
+        var cameras = rendering.Cameras;
+        LastDrawCalls = 0;
+        if (cameras.Count == 0)
+        {
+            ClearBackground(rendering.SkyColor.ToRaylib());
+            return;
+        }
+        SyncStaticBatches(rendering);
+        ApplyEnvironment(rendering);
+        // Nothing may show through where the main camera does not reach (no full-window camera).
+        if (rendering.MainCamera == null) ClearBackground(Colors.ToRaylib(Busway.Engine.Rendering.Color.Black));
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], rendering, width, height);
+    }
+
+    private void SyncStaticBatches(RenderRegistry rendering)
+    {
+        int version = rendering.StaticVersion;
+        if (version == _uploadedStaticVersion) return;
+        _uploadedStaticVersion = version;
+        foreach (var old in _batchMeshes) _meshes.Release(old);
+        _batchMeshes.Clear();
+        var batches = rendering.StaticBatches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            _batchMeshes.Add(batches[i].Mesh);
+            _meshes.Get(batches[i].Mesh);
+        }
+    }
+
+    private void ApplyEnvironment(RenderRegistry rendering)
+    {
+        if (_shader == null || !_shader.IsValid) return;
+        var sun = rendering.Sun;
+        var ambient = rendering.Ambient;
+        var lightColor = Vector3.Zero;
+        var lightDir = new Vector3(-0.3f, -1f, -0.4f);
+        if (sun != null)
+        {
+            lightColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+            lightDir = sun.Direction;
+        }
+        _shader.SetLight(lightDir, lightColor, new Vector3(ambient.R, ambient.G, ambient.B));
+        var fog = rendering.FogColor;
+        _shader.SetFog(new Vector3(fog.R, fog.G, fog.B), rendering.FogEnabled ? rendering.FogDensity : 0f);
+    }
+
+    private void DrawCamera(EngineCamera cam, RenderRegistry rendering, int width, int height)
+    {
+        var (vx, vy, vw, vh) = cam.Viewport.ToPixels(width, height);
+        float aspect = vw / (float)Math.Max(1, vh);
+        bool inset = !cam.Viewport.IsFull;
+
+        Rlgl.DrawRenderBatchActive();
+        if (inset) BeginScissorMode(vx, vy, vw, vh);
+        Clear(cam, rendering);
+
+        int fbHeight = GetRenderHeight();
+        float dpi = GetRenderWidth() / (float)Math.Max(1, width);
+        Rlgl.Viewport((int)(vx * dpi), (int)(fbHeight - (vy + vh) * dpi), (int)(vw * dpi), (int)(vh * dpi));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Projection(cam, aspect));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var eye = cam.Position;
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + cam.Forward, cam.Up));
+        Rlgl.EnableDepthTest();
+        _shader?.SetView(eye);
+
+        var frustum = Frustum.Of(cam, aspect);
+        _transparentCount = 0;
+        DrawStatic(cam, rendering, frustum, eye);
+        DrawRenderers(cam, rendering, frustum, eye);
+        DrawLines(cam, rendering, frustum, eye);
+        DrawTransparent();
+        _particles.Draw(cam, rendering, eye, frustum, _white);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        if (inset) EndScissorMode();
+    }
+
+    private static void Clear(EngineCamera cam, RenderRegistry rendering)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                ClearBackground(cam.BackgroundColor.ToRaylib());
+                break;
+            case CameraClearFlags.DepthOnly:
+                // rlgl clears colour and depth together; masking colour writes leaves only depth.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            default:
+                ClearBackground(rendering.SkyColor.ToRaylib());
+                break;
+        }
+    }
+
+    private static Matrix4x4 Projection(EngineCamera cam, float aspect)
+    {
+        if (cam.Orthographic)
+        {
+            double h = cam.OrthographicSize, w = h * aspect;
+            return Raymath.MatrixOrtho(-w, w, -h, h, cam.NearClip, cam.FarClip);
+        }
+        return Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.NearClip, cam.FarClip);
+    }
+
+    private static bool Visible(EngineCamera cam, in Frustum frustum, in Bounds bounds, int layer) =>
+        cam.IsVisible(bounds, layer) && frustum.Intersects(bounds);
+
+    private void DrawStatic(EngineCamera cam, RenderRegistry rendering, in Frustum frustum, Vector3 eye)
+    {
+        var batches = rendering.StaticBatches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            var bounds = b.Bounds;
+            if (!Visible(cam, frustum, bounds, b.Layer)) continue;
+            Submit(b.Mesh, b.Material, Matrix4x4.Identity, bounds.Center, eye);
+        }
+    }
+
+    private void DrawRenderers(EngineCamera cam, RenderRegistry rendering, in Frustum frustum, Vector3 eye)
+    {
+        foreach (var r in rendering.MeshRenderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.IsEmpty) continue;
+            var bounds = r.Bounds;
+            if (!Visible(cam, frustum, bounds, r.Layer)) continue;
+            Submit(mesh, r.Material, r.LocalToWorldMatrix, bounds.Center, eye);
+        }
+    }
+
+    private void DrawLines(EngineCamera cam, RenderRegistry rendering, in Frustum frustum, Vector3 eye)
+    {
+        foreach (var line in rendering.LineRenderers)
+        {
+            if (!line.IsActiveAndEnabled) continue;
+            var mesh = line.RibbonMesh;
+            if (mesh.IsEmpty) continue;
+            var bounds = line.Bounds;
+            if (!Visible(cam, frustum, bounds, line.Layer)) continue;
+            Submit(mesh, line.Material, line.RibbonMatrix, bounds.Center, eye);
+        }
+    }
+
+    /// Draws an opaque item now, or keeps a transparent one for the back-to-front pass.
+    private void Submit(EngineMesh mesh, EngineMaterial material, Matrix4x4 matrix, Vector3 center, Vector3 eye)
+    {
+        if (!material.Transparent)
+        {
+            DrawOne(mesh, material, matrix);
+            return;
+        }
+        if (material.Color.A <= 0f) return;
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+            Array.Resize(ref _transparentKeys, _transparentKeys.Length * 2);
+        }
+        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Material = material, Matrix = matrix };
+        // Negative distance, so an ascending sort puts the farthest first.
+        _transparentKeys[_transparentCount] = -Vector3.DistanceSquared(center, eye);
+        _transparentCount++;
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparentCount == 0) return;
+        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var item = ref _transparent[i];
+            DrawOne(item.Mesh, item.Material, item.Matrix);
+            item = default;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private unsafe void DrawOne(EngineMesh mesh, EngineMaterial material, Matrix4x4 matrix)
+    {
+        var gpu = _meshes.Get(mesh);
+        if (gpu == null) return;
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = material.Texture != null ? _textures.Get(material.Texture) : _white;
+        map->Color = material.Color.ToRaylib();
+        if (_shader != null && _shader.IsValid)
+        {
+            _shader.SetTextureTransform(material.TextureOffset, material.TextureScale);
+            _shader.SetUnlit(material.Unlit);
+            var e = material.Emission;
+            _shader.SetEmission(new Vector3(e.R, e.G, e.B));
+        }
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        // raylib multiplies column vectors; System.Numerics rows.
+        var transform = Matrix4x4.Transpose(matrix);
+        for (int p = 0; p < gpu.Parts.Count; p++) DrawMesh(gpu.Parts[p], _material, transform);
+        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        LastDrawCalls += gpu.Parts.Count;
+    }
+
+    public unsafe void Dispose()
+    {
+        _batchMeshes.Clear();
+        // The material's shader and the default texture are owned elsewhere: free only its maps.
+        if (_material.Maps != null) MemFree(_material.Maps);
+        _material.Maps = null;
+        _shader?.Dispose();
+    }
+}

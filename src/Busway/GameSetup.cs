@@ -1,0 +1,29 @@
+using Busway.Engine.Application;
+using Busway.Engine.Core;
+using Busway.Engine.Storage;
+using Busway.Launch;
+
+namespace Busway;
+
+/// Hands the launch options to the world's facilities (application settings, saved state)
+/// and writes the saved state back when the run ends.
+internal static class GameSetup
+{
+    public const string SavedStateFile = "saved-state.json";
+
+    public static void Configure(World world, LaunchOptions options, string dataDir)
+    {
+        world.App.DataPath = dataDir;
+        if (options.Offline) world.App.InternetReachability = NetworkReachability.NotReachable;
+        // Headless runs (tests, CI) log addresses instead of opening a browser.
+        if (!options.Headless) world.App.UrlOpener = new ProcessUrlOpener(world.Log);
+        world.UseStateStore(new FileStateStore(Path.Combine(dataDir, SavedStateFile)));
+        if (options.Seed is int seed) world.Log.Info($"Random seed {seed}");
+        if (options.Debug) world.Log.Info("Debug aids on");
+    }
+
+    public static void Shutdown(World world)
+    {
+        if (!world.Saved.Save()) world.Log.Warning("The saved state could not be written on exit.");
+    }
+}

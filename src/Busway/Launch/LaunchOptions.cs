@@ -1,0 +1,25 @@
+namespace Busway.Launch;
+
+/// Everything the command line decided, in one immutable record. The runner reads it to open
+/// the window (or not) and the game can read the pass-through parts (level, autoplay, debug).
+public sealed record LaunchOptions
+{
+    public const string DefaultScene = "Proof";
+
+    public string Scene { get; init; } = DefaultScene;
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? DataDir { get; init; }
+    public bool Offline { get; init; }
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public bool Debug { get; init; }
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+
+    /// After saving the screenshot, read it back and fail if it is blank (used by CI).
+    public bool CheckScreenshot { get; init; }
+}

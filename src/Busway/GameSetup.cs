@@ -18,6 +18,12 @@ internal static class GameSetup
         // Headless runs (tests, CI) log addresses instead of opening a browser.
         if (!options.Headless) world.App.UrlOpener = new ProcessUrlOpener(world.Log);
         world.UseStateStore(new FileStateStore(Path.Combine(dataDir, SavedStateFile)));
+        var launch = world.App.Launch;
+        launch.Seed = options.Seed;
+        launch.Debug = options.Debug;
+        launch.Level = options.Level;
+        launch.Autoplay = options.Autoplay;
+        launch.Headless = options.Headless;
         if (options.Seed is int seed) world.Log.Info($"Random seed {seed}");
         if (options.Debug) world.Log.Info("Debug aids on");
     }

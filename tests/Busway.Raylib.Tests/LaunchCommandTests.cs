@@ -30,7 +30,7 @@ public class LaunchCommandTests
         { new[] { "--data-dir", "/tmp/d", "--offline" }, new LaunchOptions { DataDir = "/tmp/d", Offline = true } },
         { new[] { "--headless", "--frames", "300", "--seed", "42" }, new LaunchOptions { Headless = true, Frames = 300, Seed = 42 } },
         { new[] { "--seed", "-7" }, new LaunchOptions { Seed = -7 } },
-        { new[] { "--debug", "--level", "3", "--autoplay" }, new LaunchOptions { Debug = true, Level = 3, Autoplay = true } },
+        { new[] { "--debug", "--level", "bus:3", "--autoplay" }, new LaunchOptions { Debug = true, Level = "bus:3", Autoplay = true } },
         { new[] { "--check-screenshot" }, new LaunchOptions { CheckScreenshot = true } },
     };
 

@@ -64,6 +64,9 @@ public sealed class AppServices
     public int SystemMemoryMb => _systemMemoryMb ??= ReadSystemMemoryMb();
 
     /// The version text shown to the player.
+    /// What the command line asked of this run (seed, debug aids, level, autopilot).
+    public LaunchSettings Launch { get; } = new();
+
     public string Version { get; set; }
 
     public string Platform => "Desktop";

@@ -17,7 +17,7 @@ public sealed class LaunchCommand
     private readonly Option<bool> _headless = new("--headless") { Description = "No window and no sound: run the game loop on a fixed 1/60 s clock as fast as it goes" };
     private readonly Option<int?> _seed = new("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
     private readonly Option<bool> _debug = new("--debug") { Description = "Turn on the game's debug aids" };
-    private readonly Option<int?> _level = new("--level") { Description = "Level to start in (read by the game)", HelpName = "N" };
+    private readonly Option<string?> _level = new("--level") { Description = "Open a level directly: bus:N (0-9) or offroad:N (0-4)", HelpName = "MODE:N" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the autopilot play (read by the game)" };
     private readonly Option<bool> _checkScreenshot = new("--check-screenshot") { Hidden = true };
 
@@ -29,7 +29,12 @@ public sealed class LaunchCommand
             if (!WindowSize.TryParse(text, out _, out _, out var error)) r.AddError(error);
         });
         _frames.Validators.Add(r => AtLeastOne(r, "--frames"));
-        _level.Validators.Add(r => AtLeastOne(r, "--level"));
+        _level.Validators.Add(r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+            if (text != null && !System.Text.RegularExpressions.Regex.IsMatch(text, "^(bus|offroad):[0-9]{1,2}$"))
+                r.AddError("--level must look like bus:N or offroad:N.");
+        });
         Root = new RootCommand("Busway: a bus-driving game.")
         {
             _scene, _frames, _screenshot, _size, _fullscreen, _dataDir, _offline, _headless,

@@ -17,7 +17,7 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public int? Seed { get; init; }
     public bool Debug { get; init; }
-    public int? Level { get; init; }
+    public string? Level { get; init; }
     public bool Autoplay { get; init; }
 
     /// After saving the screenshot, read it back and fail if it is blank (used by CI).

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Busway.Engine.Rendering;
+
+namespace Busway.Game.Scenes.Levels;
+
+/// One material per kind of surface, shared by every object of that kind so the renderer can
+/// batch the static ones together. Props, trees and hills are vertex-coloured and share `Painted`.
+public sealed class LevelMaterials
+{
+    public LevelMaterials(LevelEnvironment environment, int seed)
+    {
+        Grass = new Material(Color.White, ProceduralTextures.Noise(64, environment == LevelEnvironment.Town ? new Color(0.42f, 0.6f, 0.3f) : new Color(0.5f, 0.62f, 0.3f), 0.12f, seed), "Grass");
+        Asphalt = new Material(Color.White, ProceduralTextures.Noise(64, new Color(0.27f, 0.27f, 0.29f), 0.08f, seed + 1), "Asphalt");
+        Dirt = new Material(Color.White, ProceduralTextures.Noise(64, new Color(0.55f, 0.43f, 0.3f), 0.15f, seed + 2), "Dirt");
+        Pavement = new Material(Color.White, ProceduralTextures.Checker(32, 4, new Color(0.72f, 0.71f, 0.68f), new Color(0.66f, 0.65f, 0.62f)), "Pavement");
+        Marking = new Material(new Color(0.95f, 0.95f, 0.9f), null, "Road marking") { Unlit = true };
+        Houses = new Material(Color.White, ProceduralTextures.WindowGrid(128, 128, 4, 4, new Color(0.92f, 0.92f, 0.9f), new Color(0.2f, 0.26f, 0.34f), new Color(1f, 0.9f, 0.55f), 0.15f, seed), "Houses");
+        Painted = new Material("Painted");
+        Water = new Material(new Color(0.2f, 0.45f, 0.7f, 0.88f), ProceduralTextures.Noise(32, new Color(0.75f, 0.85f, 1f), 0.1f, seed + 3), "Water") { Transparent = true };
+        Arrows = new Material(new Color(1f, 0.85f, 0.1f, 0.9f), ProceduralTextures.GuidanceArrows(64, 64, Color.White, Color.Clear), "Route arrows") { Transparent = true, Unlit = true };
+        ZoneMarker = new Material(new Color(1f, 0.8f, 0.1f, 0.35f), null, "Stop marking") { Transparent = true, Unlit = true };
+        Field = new Material(Color.White, ProceduralTextures.Stripes(32, 32, 6, new Color(0.75f, 0.68f, 0.32f), new Color(0.62f, 0.56f, 0.25f)), "Field");
+        Grass.TextureScale = Vector2.One;
+    }
+
+    public Material Grass { get; }
+    public Material Asphalt { get; }
+    public Material Dirt { get; }
+    public Material Pavement { get; }
+    public Material Marking { get; }
+    public Material Houses { get; }
+    public Material Painted { get; }
+    public Material Water { get; }
+    public Material Arrows { get; }
+    public Material ZoneMarker { get; }
+    public Material Field { get; }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Busway.Game.Scenes.Levels;
+
+/// Loads level files (content/levels/bus-00.json .. offroad-04.json). A missing, unreadable,
+/// malformed or out-of-range file throws `LevelFileException` naming the file and the field;
+/// callers that must not fail (the level scene) catch it, log it and fall back.
+public static class LevelFile
+{
+    /// content/levels next to the game's binaries.
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    public static string PathOf(string mode, int index, string? folder = null) =>
+        Path.Combine(folder ?? DefaultFolder, LevelModes.FileStem(mode, index) + ".json");
+
+    /// The level of a mode by index, from the default folder unless another is given.
+    public static LevelDefinition Load(string mode, int index, string? folder = null) => Load(PathOf(mode, index, folder));
+
+    public static LevelDefinition Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string problem = e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : "the file cannot be read: " + e.Message;
+            throw new LevelFileException(path, "$", problem, e);
+        }
+        return Parse(text, path);
+    }
+
+    /// Parses and validates a level file's text; `path` is only used in messages.
+    public static LevelDefinition Parse(string json, string path)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = false });
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is long line ? $" (line {line + 1})" : "";
+            throw new LevelFileException(path, "$", "is not valid JSON" + where + ": " + e.Message, e);
+        }
+        using (doc)
+        {
+            var root = JsonFields.Object(doc.RootElement, path, "$");
+            var level = ReadLevel(root) with { SourcePath = path };
+            root.End();
+            LevelValidator.Validate(level);
+            return level;
+        }
+    }
+
+    private static LevelDefinition ReadLevel(JsonFields f)
+    {
+        string env = f.Text("environment");
+        var environment = env switch
+        {
+            "town" => LevelEnvironment.Town,
+            "offroad" => LevelEnvironment.Offroad,
+            _ => throw f.Error("environment", $"expected \"town\" or \"offroad\", found \"{env}\""),
+        };
+        return new LevelDefinition
+        {
+            Name = f.Text("name"),
+            Mode = f.Text("mode"),
+            Index = f.Int("index"),
+            LevelTime = f.Number("levelTime"),
+            Seed = f.Int("seed"),
+            Environment = environment,
+            Bounds = f.Nested("bounds", b => new GroundRect(Flat(b.Ground("min")), Flat(b.Ground("max")))),
+            StartPoint = f.Nested("startPoint", ReadPose),
+            Roads = f.Objects("roads", r => new RoadDefinition(r.Text("name"), r.Number("width"), r.GroundList("points"))),
+            Route = f.GroundList("route"),
+            Guidance = f.Objects("guidance", g => new GuidanceGroup(g.Int("from"), g.Int("to"))),
+            Stages = f.Objects("stages", ReadStage),
+            Water = f.OptionalObjects("water", w => new WaterArea(w.Ground("position"), w.Number("yaw"), w.Pair("size"))),
+            Bridges = f.OptionalObjects("bridges", b => new BridgeDefinition(b.Ground("position"), b.Number("yaw"), b.Number("length"), b.Number("width"))),
+            Scenery = f.Nested("scenery", ReadScenery),
+            CutScene = f.Nested("cutScene", ReadCameraPath),
+        };
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    private static GroundPose ReadPose(JsonFields f) => new(f.Ground("position"), f.Number("yaw"));
+
+    private static CameraPoint ReadCamera(JsonFields f) => new(f.Point("position"), f.Point("lookAt"));
+
+    private static CameraPath ReadCameraPath(JsonFields f) =>
+        new(f.Objects("keyframes", k => new CameraKeyframe(k.Number("time"), new CameraPoint(k.Point("position"), k.Point("lookAt")))));
+
+    private static StageDefinition ReadStage(JsonFields f) =>
+        new(f.Text("name"), f.Flag("active", false), f.Objects("items", ReadItem));
+
+    private static StageItem ReadItem(JsonFields f)
+    {
+        string kind = f.Text("kind");
+        switch (kind)
+        {
+            case StageKinds.Route:
+                return new RouteArrows(f.Int("from"), f.Int("to"));
+            case StageKinds.Pick:
+                return new PickStop(ReadZone(f, StopZoneSize), f.Nested("shelter", ReadPose), f.Nested("camera", ReadCamera),
+                    f.GroundList("path"), f.Objects("passengers", ReadPassenger));
+            case StageKinds.Drop:
+                return new DropStop(ReadZone(f, StopZoneSize), f.Nested("shelter", ReadPose), f.Nested("camera", ReadCamera),
+                    f.List("paths", (e, p) => f.AsList(e, p)));
+            case StageKinds.Refuel:
+                return new RefuelStation(ReadZone(f, StopZoneSize), f.Nested("station", ReadPose), f.Nested("pumpMan", ReadPose), f.Nested("camera", ReadCamera));
+            case StageKinds.Checkpost:
+                return new CheckpostStop(ReadZone(f, StopZoneSize), f.Nested("booth", ReadPose), f.Nested("barrier", ReadPose),
+                    f.Number("barrierLength"), f.GroundList("officerPath"), f.Nested("camera", ReadCamera));
+            case StageKinds.ExtraStop:
+                return new ExtraStop(ReadZone(f, StopZoneSize), f.Int("number"), f.Nested("shelter", ReadPose), f.Nested("cutScene", ReadCameraPath));
+            case StageKinds.CutScene:
+                return new CutSceneZone(ReadZone(f, GateZoneSize), f.Nested("cutScene", ReadCameraPath));
+            case StageKinds.Finish:
+                return new FinishLine(ReadZone(f, GateZoneSize));
+            default:
+                throw f.Error("kind", $"expected one of {string.Join(", ", StageKinds.All)}; found \"{kind}\"");
+        }
+    }
+
+    // Stops cover the kerb lane and most of the road so the bus cannot slip past them.
+    private static readonly Vector3 StopZoneSize = new(9f, 4f, 14f);
+    private static readonly Vector3 GateZoneSize = new(12f, 4f, 6f);
+
+    private static ZoneDefinition ReadZone(JsonFields f, Vector3 defaultSize) =>
+        new(f.Ground("position"), f.Number("yaw"), f.Size3("size", defaultSize));
+
+    private static PassengerDefinition ReadPassenger(JsonFields f) =>
+        new(f.Text("tag"), f.Int("look"), f.Int("seat"), new GroundPose(f.Ground("position"), f.Number("yaw")));
+
+    private static SceneryDefinition ReadScenery(JsonFields f) => new(
+        f.Flag("houses", false),
+        f.Flag("streetTrees", false),
+        f.Flag("hills", false),
+        f.OptionalList("trees", f.AsGround),
+        f.OptionalObjects("props", p => new PropDefinition(p.Text("kind"), new GroundPose(p.Ground("position"), p.Number("yaw")))),
+        f.OptionalObjects("signs", s => new SignDefinition(s.Text("text"), new GroundPose(s.Ground("position"), s.Number("yaw")))));
+}

@@ -1,0 +1,28 @@
+using System.Globalization;
+
+namespace Busway.Game.Scenes.Levels;
+
+/// Tags of the level's trigger objects, as the bus's trigger handlers compare them.
+public static class LevelTags
+{
+    public const string Pick = "pick";
+    public const string Drop = "drop";
+    public const string RefillFuel = "RefillFuel";
+    public const string Checkpost = "Checkpost";
+    public const string CutScene = "CutScene";
+    public const string Water = "Water";
+    public const string Finish = "Finish";
+    public const string Path = "Path";
+    public const string Building = "Building";
+
+    public const string PassengerX = "PassangerX";
+    public const string PassengerY = "PassangerY";
+    public const string PassengerZ = "PassangerZ";
+    public const string PassengerA = "PassangerA";
+
+    /// The passenger tags in boarding order.
+    public static readonly IReadOnlyList<string> Passengers = [PassengerX, PassengerY, PassengerZ, PassengerA];
+
+    /// "Level7Pick1".."Level7Pick3": the extra stops of bus level index 6.
+    public static string ExtraStop(int number) => "Level7Pick" + number.ToString(CultureInfo.InvariantCulture);
+}

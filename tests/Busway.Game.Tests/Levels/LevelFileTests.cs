@@ -1,0 +1,194 @@
+using System.Text.Json.Nodes;
+using Busway.Game.Scenes.Levels;
+
+namespace Busway.Game.Tests.Levels;
+
+public class LevelFileTests
+{
+    public static TheoryData<string, int> AllLevels()
+    {
+        var data = new TheoryData<string, int>();
+        for (int i = 0; i < LevelModes.BusLevelCount; i++) data.Add(LevelModes.Bus, i);
+        for (int i = 0; i < LevelModes.OffroadLevelCount; i++) data.Add(LevelModes.Offroad, i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_level_file_loads_and_fits_its_mode(string mode, int index)
+    {
+        var level = LevelFile.Load(mode, index);
+
+        Assert.Equal(mode, level.Mode);
+        Assert.Equal(index, level.Index);
+        Assert.Equal(mode == LevelModes.Bus ? "GamePlayScene" : "Offroad", level.SceneName);
+        Assert.Equal(mode == LevelModes.Bus ? LevelEnvironment.Town : LevelEnvironment.Offroad, level.Environment);
+        Assert.Equal(GuidanceTable.GroupCount(index), level.Guidance.Count);
+        Assert.Equal(0, level.Guidance[0].From);
+        Assert.Equal(level.Route.Count - 1, level.Guidance[^1].To);
+        Assert.Equal(level.Route[0], level.StartPoint.Position);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Route_stays_on_the_roads_and_its_length_suits_the_mode(string mode, int index)
+    {
+        var level = LevelFile.Load(mode, index);
+
+        foreach (var p in level.Route)
+            Assert.True(LevelValidator.IsOnRoad(level, p), $"route point ({p.X}, {p.Z}) is off the roads");
+        float length = level.RouteLength;
+        if (mode == LevelModes.Bus) Assert.InRange(length, 400f, 900f);
+        else Assert.InRange(length, 500f, 1200f);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Level_time_leaves_a_careful_driver_time_to_spare(string mode, int index)
+    {
+        var level = LevelFile.Load(mode, index);
+        int stops = level.ItemsOf<ZoneItem>().Count(z => z is PickStop or DropStop or RefuelStation or CheckpostStop or ExtraStop);
+        int cutScenes = level.ItemsOf<CutSceneZone>().Count();
+
+        // At 7 m/s, 25 s at each stop and 15 s for each in-level cut scene must fit with a margin.
+        float needed = level.RouteLength / 7f + 25f * stops + 15f * cutScenes;
+        Assert.True(level.LevelTime >= needed + 20f, $"levelTime {level.LevelTime} s, a careful drive needs {needed:0} s");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Stop_zones_stand_on_the_route(string mode, int index)
+    {
+        var level = LevelFile.Load(mode, index);
+        foreach (var zone in level.ItemsOf<ZoneItem>())
+        {
+            float nearest = float.MaxValue;
+            for (int i = 1; i < level.Route.Count; i++)
+                nearest = MathF.Min(nearest, GroundMath.DistanceToSegment(zone.Zone.Position, level.Route[i - 1], level.Route[i]));
+            // The trigger box must cover the route line so the bus cannot pass beside it.
+            Assert.True(nearest < zone.Zone.Size.X * 0.5f - 1f, $"{zone.Tag} zone is {nearest:0.0} m from the route");
+        }
+    }
+
+    [Fact]
+    public void A_missing_file_names_the_file()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "busway-no-such-level.json");
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Load(path));
+
+        Assert.Equal(path, e.FilePath);
+        Assert.Equal("$", e.Field);
+        Assert.Contains("does not exist", e.Message);
+        Assert.Contains(path, e.Message);
+    }
+
+    [Fact]
+    public void A_malformed_file_on_disk_names_the_file_and_field()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"busway-level-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, Variant(n => n["levelTime"] = 0));
+        try
+        {
+            var e = Assert.Throws<LevelFileException>(() => LevelFile.Load(path));
+            Assert.Equal(path, e.FilePath);
+            Assert.Equal("$.levelTime", e.Field);
+            Assert.Contains(path, e.Message);
+            Assert.Contains("$.levelTime", e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    public static TheoryData<string, string, string> BrokenVariants() => new()
+    {
+        { "missing levelTime", "$.levelTime", "missing" },
+        { "levelTime as text", "$.levelTime", "expected a number" },
+        { "levelTime 0", "$.levelTime", "more than 0" },
+        { "negative levelTime", "$.levelTime", "more than 0" },
+        { "unknown stage kind", "$.stages[0].items[1].kind", "expected one of route, pick" },
+        { "misspelt field", "$.levelTim", "not a known field" },
+        { "one route point", "$.route", "at least 2 points" },
+        { "route point off the roads", "$.route[2]", "on a road" },
+        { "point with three numbers", "$.startPoint.position", "[x, z]" },
+        { "unknown mode", "$.mode", "\"Forklift\" or \"Excavator\"" },
+        { "index out of range", "$.index", "0 to 9" },
+        { "wrong guidance group count", "$.guidance", "expected 2 groups" },
+        { "guidance beyond the route", "$.guidance[1]", "to <=" },
+        { "stages not a list", "$.stages", "expected a list" },
+        { "passenger seat taken twice", "$.stages[0].items[1].passengers[1].seat", "taken" },
+        { "unknown passenger tag", "$.stages[0].items[1].passengers[0].tag", "PassangerX" },
+        { "drop path too short", "$.stages[2].items[0].paths[0]", "at least 4 points" },
+        { "zone of zero size", "$.stages[0].items[1].size", "above 0" },
+        { "cut scene longer than 6 s", "$.cutScene.keyframes", "at most 6" },
+        { "road of zero width", "$.roads[0].width", "above 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenVariants))]
+    public void A_broken_level_names_the_field(string variant, string field, string expected)
+    {
+        string json = Variant(Break(variant));
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "bus-00.json"));
+
+        Assert.Equal("bus-00.json", e.FilePath);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(expected, e.Problem);
+        Assert.StartsWith("Level file 'bus-00.json': field '" + field + "'", e.Message);
+    }
+
+    [Fact]
+    public void Text_that_is_not_json_is_reported_with_its_line()
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse("{\n \"name\": \"x\",\n oops\n}", "bad.json"));
+
+        Assert.Equal("$", e.Field);
+        Assert.Contains("not valid JSON (line 3)", e.Problem);
+    }
+
+    [Fact]
+    public void The_untouched_fixture_parses()
+    {
+        var level = LevelFile.Parse(Variant(_ => { }), "bus-00.json");
+        Assert.Equal("bus-00.json", level.SourcePath);
+        Assert.Equal(3, level.Stages.Count);
+    }
+
+    private static Action<JsonObject> Break(string variant) => variant switch
+    {
+        "missing levelTime" => n => n.Remove("levelTime"),
+        "levelTime as text" => n => n["levelTime"] = "fast",
+        "levelTime 0" => n => n["levelTime"] = 0,
+        "negative levelTime" => n => n["levelTime"] = -5,
+        "unknown stage kind" => n => Item(n, 0, 1)["kind"] = "pik",
+        "misspelt field" => n => n["levelTim"] = 100,
+        "one route point" => n => n["route"] = new JsonArray(new JsonArray(0, 20)),
+        "route point off the roads" => n => n["route"]![2] = new JsonArray(50, -60),
+        "point with three numbers" => n => n["startPoint"]!["position"] = new JsonArray(0, 0, 20),
+        "unknown mode" => n => n["mode"] = "Helicopter",
+        "index out of range" => n => n["index"] = 57,
+        "wrong guidance group count" => n => n["guidance"]!.AsArray().RemoveAt(1),
+        "guidance beyond the route" => n => n["guidance"]![1]!["to"] = 500,
+        "stages not a list" => n => n["stages"] = "all of them",
+        "passenger seat taken twice" => n => Item(n, 0, 1)["passengers"]![1]!["seat"] = 0,
+        "unknown passenger tag" => n => Item(n, 0, 1)["passengers"]![0]!["tag"] = "Bob",
+        "drop path too short" => n => Item(n, 2, 0)["paths"]![0] = new JsonArray(new JsonArray(1, 2), new JsonArray(3, 4)),
+        "zone of zero size" => n => Item(n, 0, 1)["size"] = new JsonArray(9, 0, 14),
+        "cut scene longer than 6 s" => n => n["cutScene"]!["keyframes"]![2]!["time"] = 9,
+        "road of zero width" => n => n["roads"]![0]!["width"] = 0,
+        _ => throw new ArgumentException(variant),
+    };
+
+    private static JsonObject Item(JsonObject level, int stage, int item) => level["stages"]![stage]!["items"]![item]!.AsObject();
+
+    /// bus-00.json with one change.
+    private static string Variant(Action<JsonObject> change)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(LevelFile.PathOf(LevelModes.Bus, 0)))!.AsObject();
+        change(node);
+        return node.ToJsonString();
+    }
+}

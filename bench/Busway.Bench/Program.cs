@@ -8,6 +8,7 @@ internal static class Program
     {
         ("frame", FrameStepBench.Run),
         ("vehicle", VehicleStepBench.Run),
+        ("draw", DrawBench.Run),
     };
 
     private static int Main(string[] args)

@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Globalization;
+using Busway.Engine.Core;
+using Busway.Engine.Routines;
+using Busway.Game.Services;
+using Busway.Game.Shell;
+using Busway.Platform.Cloud.Analytics;
+
+namespace Busway.Game.Gameplay;
+
+/// The two ends of a level: completion with its reward, and failure. The first end wins;
+/// a later call is logged and ignored, so the reward is paid once and only one panel shows.
+public sealed partial class GamePlayScript
+{
+    public void GameComplete()
+    {
+        if (!BeginLevelEnd(nameof(GameComplete))) return;
+        MusicSound.OrNull()?.GameObject.SetActive(false);
+        Player.OrNull()?.SetActive(false);
+        Level.OrNull()?.SetActive(false);
+        Time.TimeScale = 1f;
+        ForNextLevel();
+        TimerStart = false;
+        Invoke(nameof(OnComplete), 0f);
+        HideMinimap();
+        if (Online)
+        {
+            LogProgression(ProgressionStatus.Complete, AnalyticsEventNames.Progression.LevelCompleted);
+            LogEvent(AnalyticsEventNames.GameComplete);
+            StartCoroutine(LoadFinish());
+        }
+        else
+        {
+            GameCompletePanel.OrNull()?.SetActive(true);
+            PanelOpenSound();
+        }
+        ShowBanner(2);
+    }
+
+    public void GameOver()
+    {
+        if (!BeginLevelEnd(nameof(GameOver))) return;
+        MusicSound.OrNull()?.GameObject.SetActive(false);
+        GameOverSound.OrNull()?.SetActive(true);
+        PlayerVehicle?.KillEngine();
+        Player.OrNull()?.SetActive(false);
+        Level.OrNull()?.SetActive(false);
+        RCC_ControlPanel.OrNull()?.SetActive(false);
+        TimerStart = false;
+        SetPlayerKinematic(true);
+        HideMinimap();
+        if (Online)
+        {
+            LogProgression(ProgressionStatus.Fail, AnalyticsEventNames.Progression.LevelFailed);
+            LogEvent(AnalyticsEventNames.GameOver);
+            StartCoroutine(LOadFail());
+        }
+        else
+        {
+            GameOverPanel.OrNull()?.SetActive(true);
+        }
+        ShowBanner(2);
+    }
+
+    private bool BeginLevelEnd(string what)
+    {
+        if (_levelEnded)
+        {
+            Log.Warning($"{what} ignored: the level has already ended.");
+            return false;
+        }
+        _levelEnded = true;
+        return true;
+    }
+
+    /// Raises the mode's unlocked level when the newest one was completed.
+    private void ForNextLevel()
+    {
+        string stored = Saved.GetString(SaveKeys.ModeName);
+        Log.Info("ModeName: " + stored);
+        bool offroad = ResolveMode(stored) == Modes.Excavator;
+        string unlockedKey = offroad ? SaveKeys.LevelUnlockedExcavator : SaveKeys.LevelUnlockedForklift;
+        string indexKey = offroad ? SaveKeys.LevelIndexExcavator : SaveKeys.LevelIndexForklift;
+        // The level actually played: a stored index out of range was replaced by 0 at set-up.
+        int index = offroad ? LevelIndexExcavator : LevelIndexForklift;
+        int unlocked = Saved.GetInt(unlockedKey);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] {1}: {2}, {3}: {4}",
+            offroad ? Modes.Excavator : Modes.Forklift, unlockedKey, unlocked, indexKey, index));
+        if (unlocked != index) return;
+        Saved.SetInt(unlockedKey, unlocked + 1);
+        LogEvent(offroad ? AnalyticsEventNames.LevelCompletedExcavator(unlocked + 1) : AnalyticsEventNames.LevelCompleted(unlocked + 1));
+    }
+
+    private void OnComplete() => CheckComplete = true;
+
+    private IEnumerator LoadFinish()
+    {
+        CommercialBreak();
+        yield return new WaitForSecondsRealtime(0.5f);
+        GameCompletePanel.OrNull()?.SetActive(true);
+        PanelOpenSound();
+        PanelOpenSound();
+    }
+
+    private IEnumerator LOadFail()
+    {
+        CommercialBreak();
+        yield return new WaitForSecondsRealtime(0.5f);
+        GameOverPanel.OrNull()?.SetActive(true);
+        PanelOpenSound();
+    }
+
+    /// The completion reward: random coin and time bonuses, paid into "Coins" once per level.
+    private void AddDummyBonuses()
+    {
+        if (_rewardPaid) return;
+        _rewardPaid = true;
+        TotalScoreBonus = Between(10f, 100f);
+        TotalTimeBonus = Between(5f, 60f);
+        GameTotalBonus = TotalScoreBonus + TotalTimeBonus;
+        var invariant = CultureInfo.InvariantCulture;
+        if (CoinBonusText.IsAlive()) CoinBonusText!.Value = TotalScoreBonus.ToString("00", invariant) + "$";
+        if (TimeBonusText.IsAlive())
+            TimeBonusText!.Value = ((int)Math.Round(Math.Max(GameTime, 0f), MidpointRounding.ToEven)).ToString(invariant) + " sec";
+        int paid = (int)Math.Round(GameTotalBonus, MidpointRounding.ToEven);
+        // The total shows what is paid, so the panel and the coin balance always agree.
+        if (TotalBonusText.IsAlive()) TotalBonusText!.Value = paid.ToString("00", invariant) + "$";
+        Saved.SetInt(SaveKeys.Coins, Saved.GetInt(SaveKeys.Coins) + paid);
+        Saved.Save();
+        Log.Info(string.Format(invariant, "Level reward: {0} coins.", paid));
+    }
+
+    private float Between(float min, float max) => min + (max - min) * (float)Random.NextDouble();
+
+    private void SetPlayerKinematic(bool kinematic)
+    {
+        var body = Player.OrNull()?.GetComponent<Busway.Engine.Physics.Rigidbody>().OrNull();
+        if (body != null) body.IsKinematic = kinematic;
+    }
+}

@@ -1,0 +1,134 @@
+using Busway.Game.Shell;
+
+namespace Busway.Game.Tests.Gameplay;
+
+public class ResultTests
+{
+    /// Hands out the given fractions in turn, so a bonus can be chosen exactly.
+    private sealed class FixedRandom(params double[] values) : Random
+    {
+        private int _next;
+        public override double NextDouble() => values[_next++ % values.Length];
+    }
+
+    [Theory]
+    [InlineData(Modes.Forklift, 2, 2, SaveKeys.LevelUnlockedForklift, 3, "Level_Completed3")]
+    [InlineData(Modes.Forklift, 9, 9, SaveKeys.LevelUnlockedForklift, 10, "Level_Completed10")]
+    [InlineData(Modes.Forklift, 5, 2, SaveKeys.LevelUnlockedForklift, 5, null)]            // replaying an old level
+    [InlineData(Modes.Excavator, 1, 1, SaveKeys.LevelUnlockedExcavator, 2, "Level_Completed_Excavator_2")]
+    [InlineData(Modes.Excavator, 4, 0, SaveKeys.LevelUnlockedExcavator, 4, null)]
+    [InlineData("Helicopter", 0, 0, SaveKeys.LevelUnlockedForklift, 1, "Level_Completed1")] // played as the bus mode
+    public void Completion_unlocks_the_next_level_only_when_the_newest_was_completed(
+        string mode, int unlocked, int level, string key, int expected, string? unlockEvent)
+    {
+        using var run = TestLevel.Start(mode, level, online: true, unlocked: unlocked);
+        run.Controller.GameComplete();
+        Assert.Equal(expected, run.Saved.GetInt(key));
+        var unlockEvents = run.Events.Where(e => e.StartsWith("Level_Completed")).ToList();
+        Assert.Equal(unlockEvent == null ? [] : [unlockEvent], unlockEvents);
+        Assert.Contains("GameComplete", run.Events);
+        Assert.Contains("LevelCompleted", run.ProgressionEvents);
+    }
+
+    [Fact]
+    public void Completion_pays_its_bonus_once_rounding_halves_to_even()
+    {
+        // 10 + 90 x 0.75 = 77.5 coins and 5 + 55 x 0 = 5 s: 82.5 in all, paid as 82
+        using var run = TestLevel.Start(coins: 100, random: new FixedRandom(0.75, 0.0));
+        var c = run.Controller;
+        c.GameTime = 10.5f;
+        c.GameComplete();
+        run.Step(3);
+
+        Assert.Equal(182, run.Saved.GetInt(SaveKeys.Coins));
+        Assert.Equal("78$", run.Panels.CoinBonusText.Value);
+        Assert.Equal("10 sec", run.Panels.TimeBonusText.Value);
+        Assert.Equal("82$", run.Panels.TotalBonusText.Value);
+        Assert.False(run.Saved.IsDirty);                             // flushed at once
+
+        c.GameComplete();
+        c.GameOver();
+        run.Step(5);
+        Assert.Equal(182, run.Saved.GetInt(SaveKeys.Coins));
+        Assert.True(run.Panels.GameCompletePanel.ActiveSelf);
+        Assert.False(run.Panels.GameOverPanel.ActiveSelf);
+        Assert.Equal(2, run.Lines.Lines.Count(l => l.Message.EndsWith("ignored: the level has already ended.")));
+    }
+
+    [Fact]
+    public void Offline_the_completion_panel_shows_at_once_and_the_reward_follows()
+    {
+        using var run = TestLevel.Start(online: false);
+        run.Controller.GameComplete();
+        Assert.True(run.Panels.GameCompletePanel.ActiveSelf);
+        Assert.Equal(1, run.Controller.PanelOpenSoundRequests);
+        Assert.Empty(run.Events);
+        Assert.False(run.Controller.Player!.ActiveSelf);
+        Assert.False(run.Controller.Level!.ActiveSelf);
+        Assert.Equal(0, run.Saved.GetInt(SaveKeys.Coins));
+        run.Step(2);
+        Assert.InRange(run.Saved.GetInt(SaveKeys.Coins), 15, 160);
+    }
+
+    [Fact]
+    public void Online_the_completion_panel_waits_half_a_second_of_real_time()
+    {
+        using var run = TestLevel.Start(online: true);
+        run.Controller.PauseBtn();                                   // game time frozen: the wait is real time
+        run.Controller.GameComplete();
+        Assert.False(run.Panels.GameCompletePanel.ActiveSelf);
+        run.StepRealSeconds(0.45f);
+        Assert.False(run.Panels.GameCompletePanel.ActiveSelf);
+        run.StepRealSeconds(0.1f);
+        Assert.True(run.Panels.GameCompletePanel.ActiveSelf);
+        Assert.Equal(2, run.Controller.PanelOpenSoundRequests - 2);  // the pause asked twice itself
+    }
+
+    [Theory]
+    [InlineData(false, 0.0f)]
+    [InlineData(true, 0.5f)]
+    public void Failure_hides_the_bus_and_shows_its_panel(bool online, float wait)
+    {
+        using var run = TestLevel.Start(online: online);
+        var c = run.Controller;
+        c.GameOver();
+        Assert.False(c.Player!.ActiveSelf);
+        Assert.False(c.RCC_ControlPanel!.ActiveSelf);
+        Assert.True(c.GameOverSound!.ActiveSelf);
+        Assert.True(run.Car(0).GetComponent<Busway.Engine.Physics.Rigidbody>()!.IsKinematic);
+        if (wait > 0) run.StepRealSeconds(wait + 0.02f);
+        Assert.True(run.Panels.GameOverPanel.ActiveSelf);
+        Assert.Equal(online ? ["GameOver"] : [], run.Events.ToArray());
+
+        c.GameComplete();
+        run.Step(3);
+        Assert.False(run.Panels.GameCompletePanel.ActiveSelf);
+        Assert.Equal(0, run.Saved.GetInt(SaveKeys.Coins));
+    }
+
+    [Fact]
+    public void The_clock_counts_down_in_minutes_and_seconds_and_fails_the_level_at_zero()
+    {
+        using var run = TestLevel.Start();
+        run.Drive();
+        run.Panels.TimerSlider.Max = 200f;
+        run.Controller.GameTime = 125.5f;
+        run.Step();
+        Assert.Equal("2:05", run.Panels.LevelTimerText.Value);
+        Assert.Equal(run.Controller.GameTime, run.Panels.TimerSlider.Value);
+
+        run.Controller.GameTime = 1f;
+        run.StepSeconds(1.1f);
+        Assert.True(run.Controller.LevelEnded);
+        Assert.True(run.Panels.GameOverPanel.ActiveSelf);
+        Assert.False(run.Controller.TimerStart);
+    }
+
+    [Theory]
+    [InlineData(125, "2:05")]
+    [InlineData(60, "1:00")]
+    [InlineData(9, "0:09")]
+    [InlineData(0, "0:00")]
+    public void Clock_text(int seconds, string text) =>
+        Assert.Equal(text, Busway.Game.Gameplay.GamePlayScript.FormatClock(seconds));
+}

@@ -2,6 +2,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Time;
 using Busway.Game.Scenes;
+using Busway.Game.Shell;
 using Busway.Launch;
 using Busway.Raylib;
 
@@ -41,11 +42,13 @@ internal static class GameRunner
             log.Error($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", known)}.");
             return ExitBadScene;
         }
+        GameBootstrap.Start(world);
         log.Info($"Busway starting scene '{options.Scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
         world.Scenes.LoadScene(options.Scene);
 
         using var cancel = new CtrlCQuit(world);
         int code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options, dataDir);
+        GameBootstrap.Stop(world);
         GameSetup.Shutdown(world);
         return code != 0 ? code : world.ExitCode;
     }

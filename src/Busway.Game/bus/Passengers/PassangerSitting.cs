@@ -1,0 +1,64 @@
+using System.Collections;
+using Busway.Engine.Animation;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Game.Scenes.Levels;
+using Busway.Platform.Waypoints;
+
+namespace Busway.Game.Bus;
+
+/// A seat in the bus. The first boarding passenger that walks into its trigger sits down here;
+/// the seat's own trigger then goes off, so it never takes a second one.
+public sealed class PassangerSitting : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var passenger = other.OrNull()?.GameObject;
+        if (passenger == null || !IsPassenger(passenger)) return;
+        SeatNow(passenger);
+    }
+
+    public static bool IsPassenger(GameObject go)
+    {
+        foreach (var tag in LevelTags.Passengers)
+            if (go.CompareTag(tag)) return true;
+        return false;
+    }
+
+    /// Sits `passenger` here at once (also used for a passenger the door closed on).
+    public void SeatNow(GameObject passenger)
+    {
+        passenger.Transform.SetParent(Transform);
+        passenger.GetComponent<Animator>()?.Play("Sitting");
+        var mover = passenger.GetComponent<WaypointMover>();
+        if (mover != null)
+        {
+            mover.Enabled = false;
+            mover.Stop();
+        }
+        var box = passenger.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = false;
+        var own = GetComponent<BoxCollider>();
+        if (own != null) own.Enabled = false;
+        Place(passenger);
+        StartCoroutine(PlaceNextFrame(passenger));
+    }
+
+    private IEnumerator PlaceNextFrame(GameObject passenger)
+    {
+        yield return null;
+        if (passenger == null) yield break;
+        Place(passenger);
+        if (passenger.CompareTag(LevelTags.PassengerX)) Log.Info("X");
+        else if (passenger.CompareTag(LevelTags.PassengerY)) Log.Info("Y");
+    }
+
+    private void Place(GameObject passenger)
+    {
+        if (Transform.ChildCount == 0) return;
+        var pose = Transform.GetChild(0);
+        if (ReferenceEquals(pose, passenger.Transform)) return;
+        passenger.Transform.Position = pose.Position;
+        passenger.Transform.Rotation = pose.Rotation;
+    }
+}

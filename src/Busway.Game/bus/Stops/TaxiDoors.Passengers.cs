@@ -1,0 +1,327 @@
+using System.Collections;
+using System.Numerics;
+using Busway.Engine.Animation;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Engine.Routines;
+using Busway.Game.Scenes.Levels;
+using Busway.Platform.Waypoints;
+
+namespace Busway.Game.Bus;
+
+// Who boards and who leaves at each level, on the stops' fixed timers. A passenger, path or seat
+// that is missing is skipped with a log line, and the timeline goes on: the door still closes,
+// the bus is released and the level still completes.
+public sealed partial class TaxiDoors
+{
+    // Waits after each passenger, by routine (the look-up waits 0.25 s, the drop paths 0.125 s).
+    private static readonly float[] PickTwoWaits = [0.5f, 8f];
+    private static readonly float[] PickThreeWaits = [0.5f, 0.75f, 9f];
+    private static readonly float[] PickFourWaits = [0.5f, 0.75f, 1.25f, 9f];
+    private static readonly float[] DropOneWaits = [6f];
+    private static readonly float[] DropTwoWaits = [0.25f, 6f];
+    private static readonly float[] DropThreeWaits = [0.25f, 0.5f, 6f];
+    private static readonly float[] DropFourWaits = [0.25f, 0.5f, 0.75f, 6f];
+    private const float LookUpWait = 0.25f;
+    private const float DropPathWait = 0.125f;
+
+    private Routine? _pickRoutine;
+    private Routine? _dropRoutine;
+    private bool _pickStarted;
+    private readonly List<GameObject> _boarding = new();
+    private readonly List<WaypointPath> _boardingPaths = new();
+
+    /// How many passengers board and leave at a bus level (index 0 boards two, lets one leave).
+    public static (int Board, int Leave) PassengersOf(int levelIndex) => levelIndex switch
+    {
+        0 => (2, 1),
+        2 or 3 => (2, 2),
+        4 or 5 or 7 => (3, 3),
+        6 or 8 or 9 => (4, 4),
+        _ => (0, 0),
+    };
+
+    public void CheckPickupCharactersByLevel()
+    {
+        if (_pickStarted)
+        {
+            Log.Info("TaxiDoors: the passengers of this stop are already boarding.");
+            return;
+        }
+        _pickStarted = true;
+        SetPhase(StopPhase.Boarding);
+        int level = Flow?.LevelIndexForklift ?? -1;
+        IEnumerator? routine = level switch
+        {
+            0 => PickUpOnePassenger(),
+            2 or 3 => PickUpTwoPassenger(),
+            4 or 5 or 7 => PickUpThreePassenger(),
+            6 or 8 or 9 => PickUpFourPassenger(),
+            _ => null,
+        };
+        if (routine == null)
+        {
+            // No passengers wait at this level: shut the door at once rather than hold the bus.
+            Log.Warning($"TaxiDoors: bus level {level} has no passengers to pick up; closing the door.");
+            DoorClose();
+            return;
+        }
+        _pickRoutine = StartCoroutine(routine);
+    }
+
+    public void CheckDropCharactersByLevel()
+    {
+        int level = Flow?.LevelIndexForklift ?? -1;
+        IEnumerator routine = level switch
+        {
+            0 => DropOnePassenger(),
+            2 or 3 => DropTwoPassenger(),
+            4 or 5 or 7 => DropThreePassenger(),
+            6 or 8 or 9 => DropFourPassenger(),
+            _ => DropNobody(level),
+        };
+        _dropRoutine = StartCoroutine(routine);
+    }
+
+    public IEnumerator PickUpOnePassenger() => PickUp(PickTwoWaits);
+    public IEnumerator PickUpTwoPassenger() => PickUp(PickTwoWaits);
+    public IEnumerator PickUpThreePassenger() => PickUp(PickThreeWaits);
+    public IEnumerator PickUpFourPassenger() => PickUp(PickFourWaits);
+    public IEnumerator DropOnePassenger() => Drop(DropOneWaits);
+    public IEnumerator DropTwoPassenger() => Drop(DropTwoWaits);
+    public IEnumerator DropThreePassenger() => Drop(DropThreeWaits);
+    public IEnumerator DropFourPassenger() => Drop(DropFourWaits);
+
+    private IEnumerator PickUp(float[] waits)
+    {
+        int count = waits.Length;
+        LookUpPassengers(count);
+        _boarding.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var p = PassengerAt(i);
+            if (p == null) continue;
+            var mover = p.GetComponent<WaypointMover>();
+            var path = BoardingPathFor(p, i);
+            if (mover == null || path == null)
+            {
+                Log.Warning($"TaxiDoors: passenger '{p.Name}' has no {(mover == null ? "waypoint mover" : "path")} to the bus; skipped.");
+                continue;
+            }
+            mover.Path = path;
+            _boarding.Add(p);
+        }
+        yield return new WaitForSeconds(LookUpWait);
+        for (int i = 0; i < count; i++)
+        {
+            var p = PassengerAt(i);
+            if (p != null && _boarding.Contains(p))
+            {
+                p.GetComponent<Animator>()?.Play("Walk");
+                var mover = p.GetComponent<WaypointMover>()!;
+                mover.MoveToPath = true;
+                mover.StartPoint = 0;
+                mover.Speed = BoardingSpeed(p, mover.Path!, RemainingWait(waits, i));
+                if (mover.Enabled) mover.StartMove();
+                else mover.Enabled = true;
+            }
+            yield return new WaitForSeconds(waits[i]);
+        }
+        DoorClose();
+    }
+
+    /// Walking pace of a boarder: an easy walk, or a brisker one when its walk is long, so that
+    /// it is in its seat before the door closes on it.
+    public const float EasyWalk = 1.6f;
+    public const float HurriedWalk = 4f;
+
+    private static float BoardingSpeed(GameObject passenger, WaypointPath path, float time)
+    {
+        if (path.Count == 0 || time <= 0f) return EasyWalk;
+        float length = Vector3.Distance(passenger.Transform.Position, path.GetPosition(0)) + path.Length();
+        return Math.Clamp(length / (time * 0.8f), EasyWalk, HurriedWalk);
+    }
+
+    private static float RemainingWait(float[] waits, int from)
+    {
+        float sum = 0f;
+        for (int i = from; i < waits.Length; i++) sum += waits[i];
+        return sum;
+    }
+
+    private IEnumerator Drop(float[] waits)
+    {
+        int count = waits.Length;
+        var moving = new bool[count];
+        for (int i = 0; i < count; i++)
+        {
+            var p = PassengerAt(i) ?? LookUp(i);
+            var path = DropPath(i % 2);
+            var mover = p?.GetComponent<WaypointMover>();
+            if (p == null) continue;
+            if (mover == null || path == null)
+            {
+                Log.Warning($"TaxiDoors: passenger '{p.Name}' has no {(mover == null ? "waypoint mover" : $"drop path {i % 2}")}; skipped.");
+                continue;
+            }
+            mover.Path = path;
+            moving[i] = true;
+        }
+        yield return new WaitForSeconds(DropPathWait);
+        for (int i = 0; i < count; i++)
+        {
+            var p = PassengerAt(i);
+            if (moving[i] && p != null)
+            {
+                p.GetComponent<Animator>()?.Play("Walk");
+                var mover = p.GetComponent<WaypointMover>()!;
+                mover.PlayOnEnable = false;
+                mover.Enabled = true;
+                mover.PlayOnEnable = true;
+                mover.StartPoint = 3 - i;
+                mover.MoveToPath = false;
+                var parent = p.Transform.Parent;
+                if (parent != null && parent.ChildCount > 1) p.Transform.Rotation = parent.GetChild(1).Rotation;
+                mover.StartMove();
+            }
+            yield return new WaitForSeconds(waits[i]);
+        }
+        _dropRoutine = null;
+        SetPhase(StopPhase.Finished);
+        Flow?.GameComplete();
+    }
+
+    /// A drop-off zone in a level without passengers still ends the level.
+    private IEnumerator DropNobody(int level)
+    {
+        Log.Warning($"TaxiDoors: bus level {level} has no passengers to drop; completing the level.");
+        yield return new WaitForSeconds(DropPathWait);
+        _dropRoutine = null;
+        SetPhase(StopPhase.Finished);
+        Flow?.GameComplete();
+    }
+
+    private GameObject? PassengerAt(int i) => (i switch { 0 => X, 1 => Y, 2 => Z, 3 => A, _ => null }).OrNull();
+
+    private void SetPassenger(int i, GameObject? p)
+    {
+        switch (i)
+        {
+            case 0: X = p; break;
+            case 1: Y = p; break;
+            case 2: Z = p; break;
+            case 3: A = p; break;
+        }
+    }
+
+    private void LookUpPassengers(int count)
+    {
+        for (int i = 0; i < 4; i++) SetPassenger(i, i < count ? LookUp(i) : PassengerAt(i));
+    }
+
+    private GameObject? LookUp(int i)
+    {
+        var tag = LevelTags.Passengers[i];
+        var p = World.FindWithTag(tag);
+        if (p == null) Log.Warning($"TaxiDoors: no passenger tagged {tag} in the scene; skipped.");
+        SetPassenger(i, p);
+        return p;
+    }
+
+    private WaypointPath? DropPath(int index) =>
+        index < PassangerDrop.Length ? PassangerDrop[index].OrNull() : null;
+
+    /// The walk of one boarding passenger: the stop's path to the door, round the bus's nose when
+    /// the stop is on the other side from the door, in through the door, down the aisle and into
+    /// the seat the level gave it (its seat trigger then sits it down).
+    private WaypointPath? BoardingPathFor(GameObject passenger, int order)
+    {
+        var outside = PassangerPickPoints.OrNull();
+        if (outside == null && !PickPoint.IsAlive()) return null;
+        while (_boardingPaths.Count <= order)
+        {
+            var go = new GameObject(World, "Boarding Path " + _boardingPaths.Count, Transform.Parent);
+            _boardingPaths.Add(go.AddComponent<WaypointPath>());
+        }
+        var path = _boardingPaths[order];
+        foreach (var t in path.Transform.Children.ToArray()) World.Destroy(t.GameObject);
+        path.Points.Clear();
+        if (outside != null)
+            for (int i = 0; i < outside.Count; i++) path.Points.Add(outside.GetWaypoint(i));
+        var pick = PickPoint.OrNull();
+        if (pick != null)
+        {
+            if (path.Points.Count > 0) AddDetour(path, path.Points[^1].Position, pick.Position);
+            path.Points.Add(pick);
+        }
+        if (DoorInside.IsAlive()) path.Points.Add(DoorInside!);
+        if (AisleEntry.IsAlive()) path.Points.Add(AisleEntry!);
+        int seat = SeatOf(passenger, order);
+        if (seat >= 0)
+        {
+            if (seat < SeatApproaches.Length && SeatApproaches[seat].IsAlive()) path.Points.Add(SeatApproaches[seat]);
+            if (seat < SeatSteps.Length && SeatSteps[seat].IsAlive()) path.Points.Add(SeatSteps[seat]);
+            path.Points.Add(Seats[seat]);
+            EnableSeat(Seats[seat]);
+        }
+        else
+        {
+            Log.Warning($"TaxiDoors: no seat for passenger '{passenger.Name}'; it will be seated when the door closes.");
+        }
+        return path.Points.Count > 0 ? path : null;
+    }
+
+    private void AddDetour(WaypointPath path, Vector3 from, Vector3 door)
+    {
+        var localFrom = Transform.InverseTransformPoint(from);
+        var localDoor = Transform.InverseTransformPoint(door);
+        if (MathF.Sign(localFrom.X) == MathF.Sign(localDoor.X) || MathF.Abs(localFrom.X) < 0.5f) return;
+        float nose = MinLocalZ() - 1.2f;
+        foreach (var local in new[] { new Vector3(localFrom.X, 0f, nose), new Vector3(localDoor.X, 0f, nose) })
+        {
+            var wp = path.AddPoint(Transform.TransformPoint(local));
+            path.Points.Add(wp);
+        }
+    }
+
+    private float MinLocalZ()
+    {
+        float min = 0f;
+        var box = GetComponent<BoxCollider>();
+        if (box != null) min = box.Center.Z - box.Size.Z / 2f;
+        if (PickPoint.IsAlive()) min = MathF.Min(min, Transform.InverseTransformPoint(PickPoint!.Position).Z);
+        return min;
+    }
+
+    private int SeatOf(GameObject passenger, int order)
+    {
+        int wanted = passenger.GetComponent<PassengerProfile>()?.Seat ?? order;
+        if (wanted >= 0 && wanted < Seats.Length && Seats[wanted].IsAlive()) return wanted;
+        for (int i = 0; i < Seats.Length; i++)
+            if (Seats[i].IsAlive()) return i;
+        return -1;
+    }
+
+    private static void EnableSeat(Transform seat)
+    {
+        var box = seat.GameObject.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = true;
+    }
+
+    /// Anyone still walking when the door shuts is put on a seat, so nobody is left standing in
+    /// the road or in the aisle as the bus drives off.
+    private void SeatStragglers()
+    {
+        foreach (var p in _boarding)
+        {
+            if (p == null || p.GetComponentInParent<PassangerSitting>() != null) continue;
+            int order = Array.IndexOf(new[] { X, Y, Z, A }, p);
+            int seat = SeatOf(p, order < 0 ? 0 : order);
+            var sitting = seat >= 0 ? Seats[seat].GameObject.GetComponent<PassangerSitting>() : null;
+            Log.Info($"TaxiDoors: '{p.Name}' had not reached a seat when the door closed; seated it.");
+            if (sitting != null) sitting.SeatNow(p);
+            else p.SetActive(false);
+        }
+        _boarding.Clear();
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Game.Scenes.Levels;
+
+namespace Busway.Game.Bus;
+
+// The zone dispatch: which stop the bus has driven into, and what that stop does first.
+public sealed partial class TaxiDoors
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var zone = other.OrNull()?.GameObject;
+        if (zone == null) return;
+        // Each comparison reads the tag afresh: a branch re-tags or switches off its zone, so one
+        // trigger runs one branch, and the seat triggers' copies of the same message do nothing.
+        if (zone.CompareTag(LevelTags.Pick)) OnPickZone(zone);
+        if (zone.CompareTag(LevelTags.Drop)) OnDropZone(zone);
+        if (zone.CompareTag(LevelTags.RefillFuel)) OnRefillFuelZone(zone);
+        for (int k = 1; k <= 3; k++)
+            if (zone.CompareTag(LevelTags.ExtraStop(k))) OnScriptedZone(zone, LevelTags.ExtraStop(k));
+        if (zone.CompareTag(LevelTags.Checkpost)) OnScriptedZone(zone, LevelTags.Checkpost);
+        if (zone.CompareTag(FuelPromptTag)) OnFuelPromptZone(zone);
+        if (zone.CompareTag(LevelTags.Water)) OnScriptedZone(zone, LevelTags.Water);
+        if (zone.CompareTag(LevelTags.CutScene)) OnScriptedZone(zone, LevelTags.CutScene);
+    }
+
+    /// The road's fuel prompt zone.
+    public const string FuelPromptTag = "fuel";
+
+    /// The extra stops, the checkpost, water and the in-level cut scene are set pieces of their
+    /// own; they hook in here from a file of their own.
+    partial void OnScriptedZone(GameObject zone, string tag);
+
+    private void OnPickZone(GameObject zone)
+    {
+        var gp = Flow;
+        ApplyStopSite(zone, BusCameraOnPick);
+        gp?.RCC_Control_Buttons.OrNull()?.SetActive(false);
+        Busway.Game.Shell.SoundManager.Instance?.OpenTheDoor();
+        gp?.doorBtn.OrNull()?.SetActive(true);
+        gp?.doorBtnOrignal.OrNull()?.SetActive(true);
+        gp?.RCC_CameraDrag.OrNull()?.SetActive(false);
+        HoldBus();
+        gp?.ActiveNextArrows();
+        if (gp != null && gp.CheckWipers) ShowExteriorForStop();
+        StartCamera(CameraZoomIn());
+        if (gp != null && gp.LevelIndexForklift == 6) SwitchStages(off: [1], on: [2, 6]);
+        if (gp != null && gp.LevelIndexForklift == 8) SwitchStages(off: [2], on: [3, 4]);
+        zone.SetActive(false);
+        SetMinimapAlpha(0f);
+        _pickStarted = false;
+        SetPhase(StopPhase.AwaitingDoor);
+    }
+
+    private void OnDropZone(GameObject zone)
+    {
+        var gp = Flow;
+        ApplyStopSite(zone, BusCameraOnDrop);
+        gp?.RCC_Control_Buttons.OrNull()?.SetActive(false);
+        SetMinimapAlpha(0f);
+        SetKinematic(true);
+        LeftDoorOpen();
+        gp?.RCC_CameraDrag.OrNull()?.SetActive(false);
+        zone.SetActive(false);
+        ParkAt(zone);
+        if (gp != null && gp.CheckWipers) ShowExteriorForStop();
+        SetPhase(StopPhase.Alighting);
+        StartCamera(CameraZoomInOnDrop());
+        CheckDropCharactersByLevel();
+    }
+
+    private void OnRefillFuelZone(GameObject zone)
+    {
+        var gp = Flow;
+        ApplyStopSite(zone, BusCameraOnRefill);
+        gp?.petrolPumpMan.OrNull()?.SetActive(true);
+        zone.SetActive(false);
+        gp?.RCC_Control_Buttons.OrNull()?.SetActive(false);
+        SetPhase(StopPhase.FuelOffer);
+        gp?.OpenFuelPanel();
+        SetMinimapAlpha(0f);
+        ParkAt(zone);
+        SetKinematic(true);
+    }
+
+    private void OnFuelPromptZone(GameObject zone)
+    {
+        var gp = Flow;
+        SetPhase(StopPhase.FuelOffer);
+        gp?.OpenFuelPanel();
+        gp?.RCC_Control_Buttons.OrNull()?.SetActive(false);
+        SetMinimapAlpha(0f);
+        SetKinematic(true);
+        StartCoroutine(SetKinematicAfterDelay(2f));
+        zone.Tag = Tags.Untagged;
+    }
+
+    /// Holds the bus at a pick-up stop: it brakes to a stop on its wheels.
+    private void HoldBus()
+    {
+        var body = Body;
+        if (body != null) body.Drag = 200f;
+        var vehicle = Vehicle;
+        if (vehicle != null) vehicle.speed = 0f;
+        if (rccMobileButtons.IsAlive()) rccMobileButtons!.ThrottleInput = 0f;
+    }
+
+    /// Puts the bus on the zone's x and z at its own height with the zone's heading, stopped.
+    private void ParkAt(GameObject zone)
+    {
+        var p = zone.Transform.Position;
+        Transform.Position = new Vector3(p.X, Transform.Position.Y, p.Z);
+        Transform.Rotation = zone.Transform.Rotation;
+        var vehicle = Vehicle;
+        if (vehicle != null) vehicle.speed = 0f;
+    }
+
+    private void SetKinematic(bool on)
+    {
+        var body = Body;
+        if (body != null) body.IsKinematic = on;
+    }
+
+    private static void SetMinimapAlpha(float alpha)
+    {
+        var canvas = Flow?.MinimapCanvas.OrNull();
+        if (canvas != null) canvas.Alpha = alpha;
+    }
+
+    /// The cabin view hides the body; a stop is watched from outside.
+    private void ShowExteriorForStop()
+    {
+        BusPartsStatus(true);
+        BusInteriorCamera.OrNull()?.SetActive(false);
+        var cam = FollowCamera;
+        if (cam != null) cam.Enabled = true;
+    }
+
+    /// Switches children of the current level's root on and off; a missing child is logged and skipped.
+    private void SwitchStages(int[] off, int[] on)
+    {
+        var root = CurrentLevelRoot;
+        if (root == null)
+        {
+            Log.Warning("TaxiDoors: no level root to switch stages on.");
+            return;
+        }
+        foreach (int i in off) SetStage(root, i, false);
+        foreach (int i in on) SetStage(root, i, true);
+    }
+
+    private void SetStage(Transform root, int child, bool active)
+    {
+        if (child < root.ChildCount) root.GetChild(child).GameObject.SetActive(active);
+        else Log.Warning($"TaxiDoors: level root '{root.GameObject.Name}' has no stage {child}.");
+    }
+
+    private static Transform? CurrentLevelRoot
+    {
+        get
+        {
+            var gp = Flow;
+            if (gp == null) return null;
+            int i = gp.LevelIndexForklift;
+            if (i >= 0 && i < gp.GameLevel.Length && gp.GameLevel[i]?.Root is { } root) return root.Transform;
+            return gp.Level.OrNull()?.Transform;
+        }
+    }
+
+    /// When the zone belongs to a built level, the stop camera goes to the level's camera point
+    /// and the passengers' walks become the stop's own paths.
+    private void ApplyStopSite(GameObject zone, GameObject? stopCamera)
+    {
+        var root = zone.GetComponentInParent<LevelRoot>();
+        if (root == null) return;
+        LevelStop? stop = null;
+        foreach (var s in root.Stops)
+            if (ReferenceEquals(s.Zone, zone)) { stop = s; break; }
+        if (stop == null) return;
+        var point = stop.CameraPoint.OrNull();
+        if (point != null && stopCamera.IsAlive())
+        {
+            stopCamera!.Transform.Position = point.Position;
+            stopCamera.Transform.Rotation = point.Rotation;
+        }
+        if (stop.PickPath.IsAlive()) PassangerPickPoints = stop.PickPath;
+        if (stop.DropPaths.Count > 0) PassangerDrop = stop.DropPaths.ToArray();
+    }
+}

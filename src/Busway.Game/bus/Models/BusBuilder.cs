@@ -66,10 +66,10 @@ public static class BusBuilder
         controller.Wheels.AddRange(wheels);
         var audio = root.AddComponent<VehicleAudio>();
 
-        // ---- passenger door, front right ----
+        // ---- passenger door, front left: the stops stand on the kerb to the bus's left ----
         float doorZ = bodyFront + (spec.Shape == BusShape.Minibus ? 0.9f : 0.35f);
         float doorHeight = (spec.Shape == BusShape.DoubleDecker || spec.Shape == BusShape.Coach ? 2.3f : Math.Min(2.2f, H - 0.9f));
-        var doorPivot = b.Node("Door", new Vector3(W / 2f + 0.03f, 0f, doorZ));
+        var doorPivot = b.Node("Door", new Vector3(-W / 2f - 0.03f, 0f, doorZ));
         var doorAnimator = doorPivot.GameObject.AddComponent<Animator>();
         var doorController = new AnimatorController("BusDoor");
         doorController.AddParameter(DoorHinge.Parameter, AnimatorParameterType.Int);
@@ -78,23 +78,24 @@ public static class BusBuilder
         var hinge = doorPivot.GameObject.AddComponent<DoorHinge>();
         hinge.Animator = doorAnimator;
         b.Exterior(b.Box(doorPivot, "Door Leaf", new Vector3(0f, 0.5f + doorHeight / 2f, 0.55f), new Vector3(0.06f, doorHeight, 1.1f), b.Glass));
-        b.Exterior(b.Box(doorPivot, "Door Frame", new Vector3(0.01f, 0.5f + doorHeight, 0.55f), new Vector3(0.08f, 0.08f, 1.15f), b.Trim));
-        var pickPoint = b.Node("PickPoint", new Vector3(W / 2f + 1.4f, 0f, doorZ + 0.55f));
-        var doorInside = b.Node("DoorInside", new Vector3(W / 2f - 0.6f, FloorY, doorZ + 0.55f));
+        b.Exterior(b.Box(doorPivot, "Door Frame", new Vector3(-0.01f, 0.5f + doorHeight, 0.55f), new Vector3(0.08f, 0.08f, 1.15f), b.Trim));
+        var pickPoint = b.Node("PickPoint", new Vector3(-W / 2f - 1.4f, 0f, doorZ + 0.55f));
+        var doorInside = b.Node("DoorInside", new Vector3(-W / 2f + 0.6f, FloorY, doorZ + 0.55f));
 
         // ---- cabin ----
         b.Box(root.Transform, "Floor", new Vector3(0f, FloorY - 0.03f, (bodyFront + rear) / 2f), new Vector3(W - 0.16f, 0.06f, rear - bodyFront - 0.2f), b.FloorMat);
         b.Box(root.Transform, "Ceiling", new Vector3(0f, Math.Min(H, BeltY + 1.05f) - 0.05f, (bodyFront + rear) / 2f), new Vector3(W - 0.2f, 0.04f, rear - bodyFront - 0.2f), b.CeilingMat);
         float dashZ = bodyFront + 0.45f;
-        b.Box(root.Transform, "Dashboard", new Vector3(-0.25f, 1.25f, dashZ), new Vector3(W - 0.8f, 0.55f, 0.55f), b.Dash);
-        b.Box(root.Transform, "Gauge Lights", new Vector3(-W / 2f + 0.75f, 1.53f, dashZ + 0.05f), new Vector3(0.5f, 0.02f, 0.25f), b.Glow);
+        b.Box(root.Transform, "Dashboard", new Vector3(0.25f, 1.25f, dashZ), new Vector3(W - 0.8f, 0.55f, 0.55f), b.Dash);
+        b.Box(root.Transform, "Gauge Lights", new Vector3(W / 2f - 0.75f, 1.53f, dashZ + 0.05f), new Vector3(0.5f, 0.02f, 0.25f), b.Glow);
         for (float z = bodyFront + 1.6f; z < rear - 0.5f; z += 1.6f)
             foreach (float side in new[] { -1f, 1f })
                 b.Box(root.Transform, "Pillar", new Vector3(side * (W / 2f - 0.08f), (BeltY + 2.55f) / 2f, z), new Vector3(0.06f, 0.95f, 0.1f), b.Trim);
 
-        var driverSeat = b.Node("DriverSeat", new Vector3(-W / 2f + 0.7f, FloorY, bodyFront + 1.35f));
+        // Right-hand drive: the door and the kerb are on the left.
+        var driverSeat = b.Node("DriverSeat", new Vector3(W / 2f - 0.7f, FloorY, bodyFront + 1.35f));
         Seat(b, driverSeat, b.Trim);
-        var column = b.Node("Steering Column", new Vector3(-W / 2f + 0.7f, 1.55f, bodyFront + 0.85f));
+        var column = b.Node("Steering Column", new Vector3(W / 2f - 0.7f, 1.55f, bodyFront + 0.85f));
         var wheelNode = new GameObject(world, "SteeringWheel", column) { Layer = Layers.Vehicle }.Transform;
         b.Box(wheelNode, "Wheel Rim", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.04f), b.Tyre, cylinderAlongZ: true);
         b.Box(wheelNode, "Wheel Spoke", new Vector3(0f, 0f, -0.02f), new Vector3(0.46f, 0.06f, 0.03f), b.Trim);

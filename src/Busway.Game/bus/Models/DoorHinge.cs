@@ -27,7 +27,7 @@ public sealed class DoorHinge : Behaviour
         float target = command == 1 ? OpenAngle : command == 2 ? 0f : _angle;
         float step = Speed * Time.DeltaTime;
         _angle = Math.Abs(target - _angle) <= step ? target : _angle + MathF.CopySign(step, target - _angle);
-        // Hinged at its front edge, swinging out to the right of the bus.
+        // Hinged at its front edge, swinging out to the left of the bus (where the door is).
         Transform.LocalRotation = Rotations.Yaw(-_angle);
     }
 }

@@ -1,6 +1,7 @@
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Time;
+using Busway.Game.Autopilot;
 using Busway.Game.Scenes;
 using Busway.Game.Shell;
 using Busway.Launch;
@@ -35,19 +36,23 @@ internal static class GameRunner
         using var world = new World(options.Headless ? new FixedClock(HeadlessStep) : null, log);
         GameSetup.Configure(world, options, dataDir);
         SceneCatalog.RegisterAll(world);
-        if (!world.Scenes.Exists(options.Scene))
+        // Runs after the saved state is loaded, since --level writes the mode and index into it.
+        if (!LevelLaunch.TryApply(world, options.Level, options.Autoplay, options.Headless, out var levelScene)) return ExitBadScene;
+        var scene = levelScene ?? options.Scene;
+        if (!world.Scenes.Exists(scene))
         {
             var known = new List<string>();
             for (int i = 0; i < world.Scenes.SceneCount; i++) known.Add(world.Scenes.NameOf(i)!);
-            log.Error($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", known)}.");
+            log.Error($"Unknown scene '{scene}'. Scenes: {string.Join(", ", known)}.");
             return ExitBadScene;
         }
         GameBootstrap.Start(world);
-        log.Info($"Busway starting scene '{options.Scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
-        world.Scenes.LoadScene(options.Scene);
+        log.Info($"Busway starting scene '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+        world.Scenes.LoadScene(scene);
 
         using var cancel = new CtrlCQuit(world);
         int code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options, dataDir);
+        code = LevelLaunch.Finish(world, code);
         GameBootstrap.Stop(world);
         GameSetup.Shutdown(world);
         return code != 0 ? code : world.ExitCode;

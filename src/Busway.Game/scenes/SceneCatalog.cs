@@ -1,4 +1,6 @@
 using Busway.Engine.Core;
+using Busway.Game.Scenes.LevelScene;
+using Busway.Game.Scenes.MenuStandIn;
 using Busway.Game.Scenes.Proof;
 using Busway.Game.Scenes.TestDrive;
 
@@ -9,6 +11,8 @@ public static class SceneCatalog
 {
     public static void RegisterAll(World world)
     {
+        MenuStandInScene.Register(world);
+        LevelScenes.Register(world);
         world.Scenes.Register(ProofScene.Name, ProofScene.Build);
         TestDriveScene.Register(world);
     }

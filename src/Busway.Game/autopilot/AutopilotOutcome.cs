@@ -1,0 +1,9 @@
+namespace Busway.Game.Autopilot;
+
+/// Where an autopilot run stands.
+public enum AutopilotOutcome
+{
+    Running,
+    Reached,
+    Failed,
+}

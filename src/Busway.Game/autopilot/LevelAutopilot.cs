@@ -1,0 +1,351 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.UI;
+using Busway.Game.Scenes.Levels;
+using Busway.Platform.Controls;
+using Busway.Platform.Vehicles;
+
+namespace Busway.Game.Autopilot;
+
+/// Plays the opening of a level the way a player would: presses the buttons that ask for it
+/// (skip the cut scene, the objective's OK), waits until the on-screen controls are handed over,
+/// then drives the bus with the pad's pedals and stick along the route to the level's first stop
+/// and brings it to rest inside the zone. It never moves the bus itself: if the controls are
+/// hidden (a cut scene, a stop sequence) it simply waits, as a player must.
+/// The run ends Reached, or Failed on time-out, a bus that stops making progress, an overshot
+/// stop or the level's own failure panel. Finished fires once with the report line.
+/// Per-frame work allocates nothing.
+public sealed class LevelAutopilot : Behaviour
+{
+    /// What to drive; found from the level that is shown when not set beforehand.
+    public AutopilotRoute? Route;
+    /// "bus:3" / "offroad:1" for the report.
+    public string LevelName = "level";
+    /// The scene's buttons and failure panel; found in the scene when not set beforehand.
+    public AutopilotHints? Hints;
+
+    /// Seconds of game time before the run gives up.
+    public float TimeLimit = 300f;
+    /// Seconds without getting closer to the stop before the run gives up.
+    public float StuckLimit = 30f;
+    public float CruiseSpeedKmh = 34f;
+    /// Comfortable deceleration used to plan corners and the stop, m/s².
+    public float PlanDeceleration = 1.4f;
+
+    private readonly AutopilotInput _input = new();
+    private DrivingControls? _controls;
+    private VehicleController? _vehicle;
+    private int _segment;
+    private float _bestRemaining = float.MaxValue;
+    private float _lastProgressTime;
+    private float _startTime;
+    private float _nextPressTime;
+    private float _steerDebt;
+    private bool _wasDriving;
+
+    public AutopilotOutcome Outcome { get; private set; }
+    public string Report { get; private set; } = "";
+    /// Seconds of game time from the start of the run to its end (or now while running).
+    public float Elapsed => (Outcome == AutopilotOutcome.Running ? Time.Time : _endTime) - _startTime;
+    /// Metres left along the route to the stop at the last frame.
+    public float Remaining { get; private set; } = float.MaxValue;
+
+    private float _endTime;
+
+    public event Action<LevelAutopilot>? Finished;
+
+    public AutopilotInput Input => _input;
+
+    protected override void Start()
+    {
+        _startTime = Time.Time;
+        _lastProgressTime = Time.Time;
+        _controls = World.FindObjectOfType<DrivingControls>(includeInactive: true);
+        Hints ??= World.FindObjectOfType<AutopilotHints>(includeInactive: true);
+        Hook();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(World.Input.Source, _input)) World.Input.Source = _input.Inner!;
+    }
+
+    protected override void Update()
+    {
+        if (Outcome != AutopilotOutcome.Running) return;
+        Hook();
+        float now = Time.Time;
+        if (now - _startTime > TimeLimit) { Fail($"timeout after {TimeLimit:0} s"); return; }
+        var failure = Hints?.FailurePanel;
+        if (failure != null && failure.ActiveInHierarchy) { Fail("the level was lost"); return; }
+        if (Route == null && !FindRoute()) return;
+
+        PressVisibleButtons();
+        bool driving = _controls != null && _controls.IsActiveAndEnabled;
+        if (!driving)
+        {
+            // Nobody may drive now; a player's hands leave the controls too.
+            _input.Release();
+            _lastProgressTime = now;
+            _wasDriving = false;
+            return;
+        }
+        if (!_wasDriving) _lastProgressTime = now;
+        _wasDriving = true;
+
+        var vehicle = ActiveVehicle();
+        if (vehicle == null) return;
+        Drive(vehicle, now);
+    }
+
+    /// Puts the overlay on top of the input device, again if the window replaced it meanwhile.
+    private void Hook()
+    {
+        var source = World.Input.Source;
+        if (ReferenceEquals(source, _input)) return;
+        _input.Inner = source;
+        World.Input.Source = _input;
+    }
+
+    /// The route of the level the scene shows, once the level controller has switched it on.
+    private bool FindRoute()
+    {
+        var root = World.FindObjectOfType<LevelRoot>();
+        if (root == null) return false;
+        var level = root.Definition;
+        LevelName = LevelArgument.NameOf(level.Mode, level.Index);
+        Route = AutopilotRoute.For(level);
+        if (Route == null) Fail("the level has no stop on its route");
+        return Route != null;
+    }
+
+    private VehicleController? ActiveVehicle()
+    {
+        var v = _vehicle;
+        if (v != null && v.IsActiveAndEnabled) return v;
+        _vehicle = World.FindObjectOfType<VehicleController>();
+        return _vehicle;
+    }
+
+    private void PressVisibleButtons()
+    {
+        var hints = Hints;
+        if (hints == null || _input.ClickInProgress || Time.RealtimeSinceStartup < _nextPressTime) return;
+        for (int i = 0; i < hints.PlayerButtons.Count; i++)
+        {
+            var button = hints.PlayerButtons[i];
+            if (button == null || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) continue;
+            var when = hints.PressWhen[i];
+            if (when != null && !when()) continue;
+            var rect = button.GetComponent<RectTransform>();
+            if (rect == null || rect.LayoutFrame < 0) continue;
+            var r = rect.Rect;
+            var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+            var hit = World.Ui.Raycast(centre);
+            if (hit != null && (hit == button.GameObject || hit.Transform.IsChildOf(button.Transform)))
+                _input.Click(centre);
+            else
+            {
+                // Covered by something (a fading panel): press it the way the keyboard would.
+                button.Press();
+            }
+            // A player reads before the next press.
+            _nextPressTime = Time.RealtimeSinceStartup + 0.4f;
+            return;
+        }
+    }
+
+    private void Drive(VehicleController vehicle, float now)
+    {
+        var route = Route!;
+        var points = route.Points;
+        var pos = vehicle.Transform.Position;
+        pos.Y = 0f;
+        float speed = vehicle.speed / 3.6f;
+
+        // Move on to the segment the bus is now alongside.
+        while (_segment < points.Count - 2 && Along(points[_segment], points[_segment + 1], pos) >= 1f) _segment++;
+        var a = points[_segment];
+        var b = points[_segment + 1];
+        float t = Math.Clamp(Along(a, b, pos), 0f, 1f);
+        var onPath = Vector3.Lerp(a, b, t);
+        float remaining = Vector3.Distance(onPath, b);
+        for (int i = _segment + 1; i < points.Count - 1; i++) remaining += Vector3.Distance(points[i], points[i + 1]);
+        if (_segment == points.Count - 2) remaining = Vector3.Dot(b - pos, Direction(a, b));
+        Remaining = remaining;
+
+        if (remaining < _bestRemaining - 1f)
+        {
+            _bestRemaining = remaining;
+            _lastProgressTime = now;
+        }
+        else if (now - _lastProgressTime > StuckLimit)
+        {
+            Fail($"stuck at ({pos.X:0}, {pos.Z:0}), {remaining:0} m short of the {Route!.StopLabel}");
+            return;
+        }
+
+        bool inside = Route!.IsInside(pos);
+        if (inside && (!Route!.MustHalt || MathF.Abs(speed) < 0.3f))
+        {
+            HoldStill();
+            Reach();
+            return;
+        }
+        if (remaining < -4f && !inside)
+        {
+            Fail($"overshot the {Route!.StopLabel} by {-remaining:0} m");
+            return;
+        }
+
+        Steer(vehicle, pos, onPath, speed);
+        Pedals(speed, TargetSpeed(speed, remaining, points), remaining);
+    }
+
+    private void Steer(VehicleController vehicle, Vector3 pos, Vector3 onPath, float speed)
+    {
+        // Pure pursuit: aim at a point a little way ahead on the path.
+        float look = Math.Clamp(4f + 0.7f * MathF.Abs(speed), 5f, 14f);
+        var aim = PointAhead(onPath, look);
+        var to = aim - pos;
+        var forward = vehicle.Transform.Forward;
+        forward.Y = 0f;
+        if (to.LengthSquared() < 1e-4f || forward.LengthSquared() < 1e-8f) { _input.Steer = 0f; return; }
+        float heading = Rotations.YawOf(forward);
+        float alpha = DeltaAngle(heading, Rotations.YawOf(to)) * Rotations.Deg2Rad;
+        var settings = vehicle.Settings;
+        float angle = MathF.Atan(settings.WheelBase * 2f * MathF.Sin(alpha) / MathF.Max(look, to.Length())) * Rotations.Rad2Deg;
+        // Positive yaw is a left turn; positive steering turns right.
+        float steer = Math.Clamp(-angle / MathF.Max(1f, settings.MaxSteerAngle) * 1.3f, -1f, 1f);
+        _input.Steer = PastDeadZone(steer);
+    }
+
+    /// The pad ignores small stick movements; small corrections are given as short pushes
+    /// just past the dead zone, often enough to average out to the wanted turn.
+    private float PastDeadZone(float steer)
+    {
+        const float edge = 0.22f;
+        if (MathF.Abs(steer) >= edge) { _steerDebt = 0f; return steer; }
+        _steerDebt += steer;
+        if (_steerDebt >= edge) { _steerDebt -= edge; return edge; }
+        if (_steerDebt <= -edge) { _steerDebt += edge; return -edge; }
+        return 0f;
+    }
+
+    private float TargetSpeed(float speed, float remaining, IReadOnlyList<Vector3> points)
+    {
+        float cruise = CruiseSpeedKmh / 3.6f;
+        float decel = PlanDeceleration;
+        float target = cruise;
+        // Slow down in time for the bends ahead.
+        float ahead = 0f;
+        for (int i = _segment + 1; i < points.Count - 1 && ahead < 60f; i++)
+        {
+            ahead = remaining - RemainingFrom(i, points);
+            float turn = MathF.Abs(DeltaAngle(Rotations.YawOf(points[i] - points[i - 1]), Rotations.YawOf(points[i + 1] - points[i])));
+            float corner = turn > 60f ? 3.6f : turn > 25f ? 5.5f : cruise;
+            target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * decel * MathF.Max(0f, ahead)));
+        }
+        if (Route!.MustHalt)
+            target = MathF.Min(target, MathF.Sqrt(2f * decel * MathF.Max(0f, remaining - 0.5f)));
+        return target;
+    }
+
+    private void Pedals(float speed, float target, float remaining)
+    {
+        _input.Handbrake = false;
+        if (speed < target - 0.3f)
+        {
+            _input.Throttle = Math.Clamp((target - speed) * 0.5f, 0.15f, 1f);
+            _input.Brake = 0f;
+        }
+        else if (speed > target + 0.5f)
+        {
+            _input.Throttle = 0f;
+            // Below walking pace a held brake pedal would engage reverse: use the hand brake.
+            if (speed < 0.8f) { _input.Brake = 0f; _input.Handbrake = true; }
+            else _input.Brake = Math.Clamp((speed - target) * 0.3f, 0.1f, 1f);
+        }
+        else
+        {
+            _input.Throttle = 0f;
+            _input.Brake = 0f;
+        }
+        if (Route!.MustHalt && remaining < 0.6f && speed < 1.5f) HoldStill();
+    }
+
+    private void HoldStill()
+    {
+        _input.Throttle = 0f;
+        _input.Brake = 0f;
+        _input.Steer = 0f;
+        _input.Handbrake = true;
+    }
+
+    private float RemainingFrom(int index, IReadOnlyList<Vector3> points)
+    {
+        float sum = 0f;
+        for (int i = index; i < points.Count - 1; i++) sum += Vector3.Distance(points[i], points[i + 1]);
+        return sum;
+    }
+
+    private Vector3 PointAhead(Vector3 from, float distance)
+    {
+        var points = Route!.Points;
+        var p = from;
+        for (int i = _segment + 1; i < points.Count; i++)
+        {
+            float leg = Vector3.Distance(p, points[i]);
+            if (leg >= distance) return p + (points[i] - p) / MathF.Max(leg, 1e-4f) * distance;
+            distance -= leg;
+            p = points[i];
+        }
+        // Past the end: keep aiming along the last leg.
+        return p + Direction(points[^2], points[^1]) * distance;
+    }
+
+    private void Reach()
+    {
+        Finish(AutopilotOutcome.Reached, $"Level {LevelName} reached {Route!.StopLabel} at {Elapsed:0.0} s");
+    }
+
+    /// Ends the run as failed with a reason (also used by the launcher when the game quits first).
+    public void Fail(string reason)
+    {
+        _input.Release();
+        _input.Handbrake = true;
+        Finish(AutopilotOutcome.Failed, $"Level {LevelName} failed: {reason}");
+    }
+
+    private void Finish(AutopilotOutcome outcome, string report)
+    {
+        if (Outcome != AutopilotOutcome.Running) return;
+        _endTime = Time.Time;
+        Outcome = outcome;
+        Report = report;
+        Log.Info(report);
+        Finished?.Invoke(this);
+    }
+
+    private static float Along(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        return len2 < 1e-8f ? 1f : Vector3.Dot(p - a, ab) / len2;
+    }
+
+    private static Vector3 Direction(Vector3 a, Vector3 b)
+    {
+        var d = b - a;
+        d.Y = 0f;
+        return d.LengthSquared() < 1e-8f ? -Vector3.UnitZ : Vector3.Normalize(d);
+    }
+
+    private static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}

@@ -8,6 +8,7 @@ internal static class Program
     {
         ("frame", FrameStepBench.Run),
         ("vehicle", VehicleStepBench.Run),
+        ("level", LevelBench.Run),
         ("draw", DrawBench.Run),
     };
 

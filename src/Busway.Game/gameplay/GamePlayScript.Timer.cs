@@ -23,12 +23,25 @@ public sealed partial class GamePlayScript
         if (t != _shownSeconds && LevelTimerText.IsAlive())
         {
             _shownSeconds = t;
-            LevelTimerText!.Value = FormatClock(t);
+            Span<char> clock = stackalloc char[16];
+            LevelTimerText!.SetFormatted(clock[..FormatClock(t, clock)]);
         }
         if (TimerSlider.IsAlive()) TimerSlider!.Value = GameTime;
     }
 
     /// Minutes and two-digit seconds: 125 s reads "2:05".
-    public static string FormatClock(int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", seconds / 60, Math.Abs(seconds % 60));
+    public static string FormatClock(int seconds)
+    {
+        Span<char> clock = stackalloc char[16];
+        return new string(clock[..FormatClock(seconds, clock)]);
+    }
+
+    /// Writes the clock into `destination` without allocating; returns the characters written.
+    public static int FormatClock(int seconds, Span<char> destination)
+    {
+        (seconds / 60).TryFormat(destination, out int written, default, CultureInfo.InvariantCulture);
+        destination[written++] = ':';
+        Math.Abs(seconds % 60).TryFormat(destination[written..], out int more, "00", CultureInfo.InvariantCulture);
+        return written + more;
+    }
 }

@@ -1,4 +1,5 @@
 using Busway.Engine.Rendering;
+using Busway.Game.Bus.Figures;
 
 namespace Busway.Game.Bus;
 
@@ -23,6 +24,9 @@ public readonly record struct PassengerLook(Color Skin, Color Hair, Color Shirt,
         new(0.12f, 0.16f, 0.30f), new(0.18f, 0.18f, 0.20f), new(0.35f, 0.28f, 0.20f),
         new(0.25f, 0.30f, 0.22f), new(0.42f, 0.42f, 0.45f), new(0.10f, 0.10f, 0.10f),
     ];
+
+    /// The look as the figure builder takes it.
+    public FigureLook Figure => new(Skin, Hair, Shirt, Trousers, Shoes, Height, Girth) { LongHair = LongHair };
 
     public static PassengerLook From(int seed, int order)
     {

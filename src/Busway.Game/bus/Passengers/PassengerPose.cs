@@ -1,18 +1,16 @@
 using System.Numerics;
 using Busway.Engine.Animation;
-using Busway.Engine.Core;
+using Busway.Game.Bus.Figures;
 
 namespace Busway.Game.Bus;
 
 /// Poses a passenger figure each frame from what it is doing: seated when its animator says so,
-/// walking (legs and arms swing, the body bobs) while it moves, standing otherwise.
-public sealed class PassengerPose : Behaviour
+/// walking (legs and arms swing, the body bobs) while it moves, standing otherwise. Strides
+/// follow the distance walked, so the feet keep pace with any walking speed.
+public sealed class PassengerPose : FigurePose
 {
-    public Transform Body = null!, LeftLeg = null!, RightLeg = null!, LeftKnee = null!, RightKnee = null!, LeftArm = null!, RightArm = null!;
-    public float HipHeight = 0.9f;
     /// Strides per metre walked.
     public float StrideRate = 1.4f;
-    public float SwingDegrees = 28f;
 
     private Animator? _animator;
     private Vector3 _lastPosition;
@@ -37,19 +35,19 @@ public sealed class PassengerPose : Behaviour
         Walking = !Seated && moved > 1e-4f;
         if (Seated)
         {
-            Body.LocalPosition = new Vector3(0f, -HipHeight, 0f);
-            SetLegs(90f, 90f, -90f, -90f);
-            SetArms(25f, 25f);
+            Sit();
             return;
         }
-        if (Walking) _phase = (_phase + moved * StrideRate * MathF.PI) % (MathF.PI * 2f);
-        else _phase *= 0.8f;
-        float s = MathF.Sin(_phase);
-        float swing = Walking ? s * SwingDegrees : 0f;
-        float bob = Walking ? MathF.Abs(s) * 0.045f : 0f;
-        Body.LocalPosition = new Vector3(0f, bob, 0f);
-        SetLegs(swing, -swing, Walking ? -MathF.Max(0f, -s) * 25f : 0f, Walking ? -MathF.Max(0f, s) * 25f : 0f);
-        SetArms(-swing * 0.9f, swing * 0.9f);
+        if (Walking)
+        {
+            _phase = (_phase + moved * StrideRate * MathF.PI) % (MathF.PI * 2f);
+            Stride(_phase, 1f);
+        }
+        else
+        {
+            _phase *= 0.8f;
+            Stand();
+        }
     }
 
     private bool IsSeated()
@@ -60,21 +58,4 @@ public sealed class PassengerPose : Behaviour
         if (a.HasParameter("male") && a.GetInteger("male") == 2) return true;
         return a.HasParameter("DriverDrive") && a.GetBool("DriverDrive");
     }
-
-    private void SetLegs(float left, float right, float leftKnee, float rightKnee)
-    {
-        LeftLeg.LocalRotation = Pitch(left);
-        RightLeg.LocalRotation = Pitch(right);
-        LeftKnee.LocalRotation = Pitch(leftKnee);
-        RightKnee.LocalRotation = Pitch(rightKnee);
-    }
-
-    private void SetArms(float left, float right)
-    {
-        LeftArm.LocalRotation = Pitch(left);
-        RightArm.LocalRotation = Pitch(right);
-    }
-
-    // Positive swings a hanging limb forward (towards -Z, where the figure faces).
-    private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Rotations.Deg2Rad);
 }

@@ -2,6 +2,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.Game.Bus;
+using Busway.Game.Gameplay.Panels;
 
 namespace Busway.Game.Gameplay;
 
@@ -14,7 +15,6 @@ public static class StopPanelsBuilder
     public const int CanvasSortOrder = 25;
 
     private static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color Card = new(0.09f, 0.12f, 0.18f, 0.96f);
     private static readonly Color Fuel = new(1f, 0.65f, 0.15f, 1f);
     private static readonly Color Police = new(0.35f, 0.6f, 1f, 1f);
     private static readonly Color Video = new(0.2f, 0.62f, 0.32f, 1f);
@@ -25,21 +25,12 @@ public static class StopPanelsBuilder
         ArgumentNullException.ThrowIfNull(level);
         var canvas = UiBuilder.CreateCanvas(level.World, "StopCanvas", CanvasSortOrder);
 
-        var fuelPanel = Modal(canvas, "FUELPANEL");
-        var fuelCard = CardOf(fuelPanel, 1000, 560);
-        UiBuilder.Label(fuelCard, "FUEL STATION", 60, TextAlignment.MiddleCenter, Fuel).At(AnchorPreset.TopCenter, 0, 40, 860, 80);
-        UiBuilder.Label(fuelCard, "Your tank is running low. Fill it up to finish the trip.", 36).At(AnchorPreset.Center, 0, -40, 880, 120).Wrap = true;
-        var buyFuel = UiBuilder.Button(fuelCard, $"BUY FUEL  {GamePlayScript.FuelPrice}", level.BuyFuelButton, "BuyFuelButton", 38).At(AnchorPreset.BottomCenter, -220, -50, 400, 110);
-        var fuelVideo = UiBuilder.Button(fuelCard, "WATCH VIDEO", level.watchvideo1111, "watchvideo1111", 38).At(AnchorPreset.BottomCenter, 220, -50, 400, 110);
-        Tint(fuelVideo, Video);
-
-        var finePanel = Modal(canvas, "FinePanel");
-        var fineCard = CardOf(finePanel, 1000, 560);
-        UiBuilder.Label(fineCard, "POLICE FINE", 60, TextAlignment.MiddleCenter, Police).At(AnchorPreset.TopCenter, 0, 40, 860, 80);
-        UiBuilder.Label(fineCard, "You broke the rules of the road. Pay the fine to drive on.", 36).At(AnchorPreset.Center, 0, -40, 880, 120).Wrap = true;
-        var payFine = UiBuilder.Button(fineCard, $"PAY FINE  {GamePlayScript.FinePrice}", level.PayFineButton, "PayFineButton", 38).At(AnchorPreset.BottomCenter, -220, -50, 400, 110);
-        var fineVideo = UiBuilder.Button(fineCard, "WATCH VIDEO", level.watchvideo2222, "watchvideo2222", 38).At(AnchorPreset.BottomCenter, 220, -50, 400, 110);
-        Tint(fineVideo, Video);
+        var (fuelPanel, buyFuel, fuelVideo) = Offer(canvas, "FUELPANEL", "FUEL STATION", Fuel,
+            "Your tank is running low. Fill it up to finish the trip.",
+            $"BUY FUEL  {GamePlayScript.FuelPrice}", level.BuyFuelButton, "BuyFuelButton", level.watchvideo1111, "watchvideo1111");
+        var (finePanel, payFine, fineVideo) = Offer(canvas, "FinePanel", "POLICE FINE", Police,
+            "You broke the rules of the road. Pay the fine to drive on.",
+            $"PAY FINE  {GamePlayScript.FinePrice}", level.PayFineButton, "PayFineButton", level.watchvideo2222, "watchvideo2222");
 
         var notice = UiBuilder.Panel(canvas, "notEnoughCoinsImage", Warning).At(AnchorPreset.TopCenter, 0, 180, 760, 110);
         UiBuilder.Label(notice, "NOT ENOUGH COINS", 48);
@@ -80,13 +71,16 @@ public static class StopPanelsBuilder
 
     private static void PressDoor() => TaxiDoors.instance?.OnDoorButton();
 
-    private static GameObject Modal(Canvas canvas, string name) => UiBuilder.Panel(canvas, name, Shade, modal: true).GameObject;
-
-    private static Panel CardOf(GameObject modal, float width, float height) =>
-        UiBuilder.Panel(modal.Transform.GetComponent<RectTransform>()!, "Card", Card).At(AnchorPreset.Center, 0, 0, width, height);
-
-    private static void Tint(Button button, Color color)
+    // A pay point's offer: title, reason, a coin button on the left and a video button on the right.
+    private static (GameObject Panel, Button Pay, Button Video) Offer(Canvas canvas, string name, string title, Color titleColor,
+        string message, string payLabel, Action pay, string payName, Action video, string videoName)
     {
-        if (button.TargetGraphic is Image image) image.Color = color;
+        var (panel, card) = PanelKit.ModalCard(canvas, name, Shade, 1000, 560);
+        UiBuilder.Label(card, title, 60, TextAlignment.MiddleCenter, titleColor).At(AnchorPreset.TopCenter, 0, 40, 860, 80);
+        UiBuilder.Label(card, message, 36).At(AnchorPreset.Center, 0, -40, 880, 120).Wrap = true;
+        var payButton = UiBuilder.Button(card, payLabel, pay, payName, 38).At(AnchorPreset.BottomCenter, -220, -50, 400, 110);
+        var videoButton = UiBuilder.Button(card, "WATCH VIDEO", video, videoName, 38).At(AnchorPreset.BottomCenter, 220, -50, 400, 110);
+        PanelKit.Tint(videoButton, Video);
+        return (panel, payButton, videoButton);
     }
 }

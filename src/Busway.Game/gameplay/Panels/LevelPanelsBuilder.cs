@@ -13,7 +13,6 @@ public static class LevelPanelsBuilder
     public const int CanvasSortOrder = 20;
 
     private static readonly Color Shade = new(0f, 0f, 0f, 0.75f);
-    private static readonly Color Card = new(0.09f, 0.12f, 0.18f, 0.96f);
     private static readonly Color Accent = new(1f, 0.8f, 0.2f, 1f);
     private static readonly Color Danger = new(0.85f, 0.25f, 0.2f, 1f);
 
@@ -39,16 +38,14 @@ public static class LevelPanelsBuilder
         minimap.BlocksRaycasts = false;
 
         // Objective
-        var objectivePanel = Modal(canvas, "ObjectivePanel");
-        var objectiveCard = CardOf(objectivePanel, 1100, 560);
+        var (objectivePanel, objectiveCard) = PanelKit.ModalCard(canvas, "ObjectivePanel", Shade, 1100, 560);
         UiBuilder.Label(objectiveCard, "OBJECTIVE", 60, TextAlignment.MiddleCenter, Accent).At(AnchorPreset.TopCenter, 0, 40, 900, 80);
         var objectiveText = UiBuilder.Label(objectiveCard, objective, 40, TextAlignment.MiddleCenter, null, "ObjectiveText").At(AnchorPreset.Center, 0, -10, 960, 220);
         objectiveText.Wrap = true;
         var ok = UiBuilder.Button(objectiveCard, "OK", level.ObjectiveOk, "ObjectiveOk").At(AnchorPreset.BottomCenter, 0, -40, 300, 100);
 
         // Pause
-        var pausePanel = Modal(canvas, "PausePanel");
-        var pauseCard = CardOf(pausePanel, 1000, 760);
+        var (pausePanel, pauseCard) = PanelKit.ModalCard(canvas, "PausePanel", Shade, 1000, 760);
         UiBuilder.Label(pauseCard, "PAUSED", 64, TextAlignment.MiddleCenter, Accent).At(AnchorPreset.TopCenter, 0, 40, 800, 90);
         UiBuilder.Label(pauseCard, "Sound", 38, TextAlignment.MiddleLeft).At(AnchorPreset.TopLeft, 90, 190, 220, 60);
         var sound = UiBuilder.Slider(pauseCard, "SoundSlider", 0, 1, 1).At(AnchorPreset.TopLeft, 320, 200, 560, 40);
@@ -61,8 +58,7 @@ public static class LevelPanelsBuilder
         var pauseHome = UiBuilder.Button(pauseCard, "HOME", level.HomeBtnpause, "HomeButton").At(AnchorPreset.BottomCenter, 230, -60, 400, 100);
 
         // Completion
-        var completePanel = Modal(canvas, "GameCompletePanel");
-        var completeCard = CardOf(completePanel, 1200, 820);
+        var (completePanel, completeCard) = PanelKit.ModalCard(canvas, "GameCompletePanel", Shade, 1200, 820);
         UiBuilder.Label(completeCard, "LEVEL COMPLETE", 68, TextAlignment.MiddleCenter, Accent).At(AnchorPreset.TopCenter, 0, 40, 1000, 90);
         var coinBonus = BonusRow(completeCard, "Coin Bonus", "CoinBonusText", 180);
         var timeBonus = BonusRow(completeCard, "Time Bonus", "TimeBonusText", 270);
@@ -73,8 +69,7 @@ public static class LevelPanelsBuilder
         var garage = UiBuilder.Button(completeCard, "GARAGE", level.GarageBtn, "GarageButton").At(AnchorPreset.BottomCenter, 380, -50, 340, 100);
 
         // Failure
-        var overPanel = Modal(canvas, "GameOverPanel");
-        var overCard = CardOf(overPanel, 1100, 600);
+        var (overPanel, overCard) = PanelKit.ModalCard(canvas, "GameOverPanel", Shade, 1100, 600);
         UiBuilder.Label(overCard, "LEVEL FAILED", 68, TextAlignment.MiddleCenter, Danger).At(AnchorPreset.TopCenter, 0, 50, 900, 90);
         var overRestart = UiBuilder.Button(overCard, "RESTART", restart, "RestartButton").At(AnchorPreset.BottomCenter, -360, -60, 320, 100);
         var respawn = UiBuilder.Button(overCard, "RESPAWN", level.RespawnBtn, "RespawnButton").At(AnchorPreset.BottomCenter, 0, -60, 320, 100);
@@ -144,11 +139,6 @@ public static class LevelPanelsBuilder
             InternetnotConnected = internet,
         };
     }
-
-    private static GameObject Modal(Canvas canvas, string name) => UiBuilder.Panel(canvas, name, Shade, modal: true).GameObject;
-
-    private static Panel CardOf(GameObject modal, float width, float height) =>
-        UiBuilder.Panel(modal.GetComponent<Panel>()!, "Card", Card).At(AnchorPreset.Center, 0, 0, width, height);
 
     private static Text BonusRow(Panel card, string label, string name, float y)
     {

@@ -8,10 +8,8 @@ internal readonly record struct MoundPlacement(Vector3 Center, float Radius, flo
 /// Lays out the country around an off-road track: hills beside it, a ring of hills along the
 /// bounds (so the vehicle stays in the level), rocks near the track edge, scattered trees and
 /// crop fields. The driving surface stays flat; hills only rise beside it. Pure and seeded.
-internal sealed class OffroadLayout
+internal sealed class OffroadLayout : SeededLayout
 {
-    private static readonly float[] Sides = [1f, -1f];
-
     private const float TrackClearance = 4f;
 
     public readonly List<MoundPlacement> Hills = new();
@@ -19,16 +17,7 @@ internal sealed class OffroadLayout
     public readonly List<Vector3> Trees = new();
     public readonly List<Footprint> Fields = new();
 
-    private readonly LevelDefinition _level;
-    private readonly IReadOnlyList<Footprint> _reserved;
-    private readonly Random _random;
-
-    private OffroadLayout(LevelDefinition level, IReadOnlyList<Footprint> reserved)
-    {
-        _level = level;
-        _reserved = reserved;
-        _random = new Random(level.Seed);
-    }
+    private OffroadLayout(LevelDefinition level, IReadOnlyList<Footprint> reserved) : base(level, reserved) { }
 
     public static OffroadLayout Generate(LevelDefinition level, IReadOnlyList<Footprint> reserved)
     {
@@ -46,13 +35,13 @@ internal sealed class OffroadLayout
     public float ClearanceAt(Vector3 p)
     {
         float best = float.MaxValue;
-        foreach (var road in _level.Roads) best = MathF.Min(best, road.DistanceTo(p) - road.Width / 2);
+        foreach (var road in Level.Roads) best = MathF.Min(best, road.DistanceTo(p) - road.Width / 2);
         return best;
     }
 
     private void PlaceRing()
     {
-        var b = _level.Bounds;
+        var b = Level.Bounds;
         const float r = 16f;
         for (float x = b.Min.X; x <= b.Max.X; x += r * 1.1f)
         {
@@ -74,24 +63,18 @@ internal sealed class OffroadLayout
     private void PlaceBeside(RoadDefinition road)
     {
         float along = 0f;
-        for (int i = 1; i < road.Points.Count; i++)
+        foreach (var (a, _, length, dir, left) in RoadSegment.Of(road, 0.5f))
         {
-            var a = road.Points[i - 1];
-            var b = road.Points[i];
-            float length = Vector3.Distance(a, b);
-            if (length < 0.5f) continue;
-            var dir = (b - a) / length;
-            var left = new Vector3(dir.Z, 0, -dir.X);
             for (; along < length; along += Range(22f, 36f))
             {
-                foreach (float side in Sides)
+                foreach (float side in RoadSegment.Sides)
                 {
                     float radius = Range(8f, 18f);
                     var c = a + dir * along + left * side * (road.Width / 2 + TrackClearance + radius + Range(2f, 25f));
                     if (Free(c, radius)) Hills.Add(new MoundPlacement(c, radius, Range(3f, 10f), true));
                     var rock = a + dir * along + left * side * (road.Width / 2 + Range(3f, 8f));
                     float rr = Range(0.6f, 1.4f);
-                    if (_random.NextDouble() < 0.35 && Free(rock, rr)) Rocks.Add(new MoundPlacement(rock, rr, rr * 0.8f, true));
+                    if (Rng.NextDouble() < 0.35 && Free(rock, rr)) Rocks.Add(new MoundPlacement(rock, rr, rr * 0.8f, true));
                 }
             }
             along -= length;
@@ -100,7 +83,7 @@ internal sealed class OffroadLayout
 
     private void PlaceScatter()
     {
-        var b = _level.Bounds;
+        var b = Level.Bounds;
         int trees = (int)(b.Width * b.Depth / 900f);
         for (int i = 0; i < trees; i++)
         {
@@ -117,27 +100,17 @@ internal sealed class OffroadLayout
 
     private bool Free(Vector3 c, float radius)
     {
-        if (!_level.Bounds.Contains(c)) return false;
+        if (!Level.Bounds.Contains(c)) return false;
         if (ClearanceAt(c) < radius + TrackClearance * 0.5f) return false;
         if (InWater(c, radius)) return false;
-        var spot = Footprint.Of(c, 0f, new Vector2(radius * 2, radius * 2));
-        foreach (var r in _reserved) if (r.Overlaps(spot)) return false;
-        foreach (var zone in _level.ItemsOf<ZoneItem>())
-            if (Vector3.Distance(zone.Zone.Position, c) < radius + 12f) return false;
+        if (IsReserved(Footprint.Of(c, 0f, new Vector2(radius * 2, radius * 2)))) return false;
+        if (NearZone(c, radius + 12f)) return false;
         foreach (var h in Hills)
             if (Vector3.Distance(h.Center, c) < (h.Radius + radius) * 0.8f) return false;
         return true;
     }
 
-    private bool InWater(Vector3 c, float radius)
-    {
-        var spot = Footprint.Of(c, 0f, new Vector2(radius * 2, radius * 2));
-        foreach (var w in _level.Water)
-            if (Footprint.Of(w.Position, w.Yaw, w.Size + new Vector2(4f, 4f)).Overlaps(spot)) return true;
-        foreach (var br in _level.Bridges)
-            if (Footprint.Of(br.Position, br.Yaw, new Vector2(br.Width + 6f, br.Length + 6f)).Overlaps(spot)) return true;
-        return false;
-    }
-
-    private float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+    // Country scenery keeps a little further off bridges than off the water's edge.
+    private bool InWater(Vector3 c, float radius) =>
+        OverlapsWater(Footprint.Of(c, 0f, new Vector2(radius * 2, radius * 2)), 4f, 6f);
 }

@@ -9,8 +9,6 @@ namespace Busway.Game.Scenes.Levels;
 /// never fight; the vehicle drives on the y = 0 plane beneath them.
 internal static class RoadGeometry
 {
-    private static readonly float[] Sides = [1f, -1f];
-
     public const float SurfaceY = 0.02f;
     public const float JunctionY = 0.045f;
     public const float MarkingY = 0.05f;
@@ -57,19 +55,14 @@ internal static class RoadGeometry
         var g = new GeometryBuilder();
         foreach (var road in level.Roads)
         {
-            for (int i = 1; i < road.Points.Count; i++)
+            foreach (var (a, _, length, dir, _) in RoadSegment.Of(road, 1f))
             {
-                var a = road.Points[i - 1];
-                var b = road.Points[i];
-                float length = Vector3.Distance(a, b);
-                if (length < 1f) continue;
-                var dir = (b - a) / length;
                 var right = new Vector3(-dir.Z, 0, dir.X) * 0.08f;
                 for (float t = 1.5f; t + 3f < length; t += 6f)
                 {
                     var p0 = a + dir * t;
                     var p1 = a + dir * (t + 3f);
-                    if (NearOtherRoad(level, road, (p0 + p1) * 0.5f, 2.5f)) continue;
+                    if (RoadSegment.NearOtherRoad(level, road, (p0 + p1) * 0.5f, 2.5f)) continue;
                     g.GroundQuad(p0 - right, p0 + right, p1 + right, p1 - right, MarkingY, 1f);
                 }
             }
@@ -121,22 +114,17 @@ internal static class RoadGeometry
     /// Calls `emit` for each run of a road's sides (both) that does not lie on another road.
     private static void ForEachSideRun(LevelDefinition level, RoadDefinition road, float offset, float step, Action<Vector3, Vector3, Vector3, Vector3> emit)
     {
-        for (int i = 1; i < road.Points.Count; i++)
+        foreach (var (a, _, length, dir, normal) in RoadSegment.Of(road, 0.5f))
         {
-            var a = road.Points[i - 1];
-            var b = road.Points[i];
-            float length = Vector3.Distance(a, b);
-            if (length < 0.5f) continue;
-            var dir = (b - a) / length;
-            foreach (float side in Sides)
+            foreach (float side in RoadSegment.Sides)
             {
-                var left = new Vector3(dir.Z, 0, -dir.X) * side;
+                var left = normal * side;
                 int n = Math.Max(1, (int)MathF.Ceiling(length / step));
                 float runStart = -1f;
                 for (int k = 0; k <= n; k++)
                 {
                     float t0 = length * k / n;
-                    bool open = k < n && !NearOtherRoad(level, road, a + dir * (t0 + length / n / 2) + left * offset, TownLayout.Pavement / 2);
+                    bool open = k < n && !RoadSegment.NearOtherRoad(level, road, a + dir * (t0 + length / n / 2) + left * offset, TownLayout.Pavement / 2);
                     if (open && runStart < 0f) runStart = t0;
                     if (!open && runStart >= 0f)
                     {
@@ -146,13 +134,6 @@ internal static class RoadGeometry
                 }
             }
         }
-    }
-
-    private static bool NearOtherRoad(LevelDefinition level, RoadDefinition own, Vector3 p, float margin)
-    {
-        foreach (var road in level.Roads)
-            if (!ReferenceEquals(road, own) && road.DistanceTo(p) < road.Width / 2 + margin) return true;
-        return false;
     }
 
     private static bool Intersect(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1, out Vector3 p)

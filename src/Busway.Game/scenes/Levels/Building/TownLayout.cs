@@ -13,10 +13,8 @@ internal readonly record struct HousePlacement(Vector3 Center, float Yaw, Vector
 /// every road and pavement, and an unbroken ring of houses along the bounds so the bus cannot
 /// leave the town. Street trees stand on the pavements' outer edge away from junctions and stops.
 /// Pure and seeded: the same level always gives the same town.
-internal sealed class TownLayout
+internal sealed class TownLayout : SeededLayout
 {
-    private static readonly float[] Sides = [1f, -1f];
-
     public const float Pavement = 3f;
     private const float Setback = 1f;
     private const float Gap = 1f;
@@ -25,16 +23,7 @@ internal sealed class TownLayout
     public readonly List<HousePlacement> Houses = new();
     public readonly List<Vector3> Trees = new();
 
-    private readonly LevelDefinition _level;
-    private readonly IReadOnlyList<Footprint> _reserved;
-    private readonly Random _random;
-
-    private TownLayout(LevelDefinition level, IReadOnlyList<Footprint> reserved)
-    {
-        _level = level;
-        _reserved = reserved;
-        _random = new Random(level.Seed);
-    }
+    private TownLayout(LevelDefinition level, IReadOnlyList<Footprint> reserved) : base(level, reserved) { }
 
     public static TownLayout Generate(LevelDefinition level, IReadOnlyList<Footprint> reserved)
     {
@@ -51,7 +40,7 @@ internal sealed class TownLayout
 
     private void PlaceWall()
     {
-        var b = _level.Bounds;
+        var b = Level.Bounds;
         // North and south edges run the full width; east and west fill in between them.
         PlaceWallEdge(new Vector2(b.Min.X, b.Min.Y + WallDepth / 2), new Vector2(b.Max.X, b.Min.Y + WallDepth / 2));
         PlaceWallEdge(new Vector2(b.Min.X, b.Max.Y - WallDepth / 2), new Vector2(b.Max.X, b.Max.Y - WallDepth / 2));
@@ -94,16 +83,10 @@ internal sealed class TownLayout
 
     private void PlaceAlong(RoadDefinition road)
     {
-        for (int i = 1; i < road.Points.Count; i++)
+        foreach (var (a, b, length, dir, left) in RoadSegment.Of(road, 1f))
         {
-            var a = road.Points[i - 1];
-            var b = road.Points[i];
-            float length = Vector3.Distance(a, b);
-            if (length < 1f) continue;
-            var dir = (b - a) / length;
-            var left = new Vector3(dir.Z, 0, -dir.X);
             float yaw = GroundMath.YawFromTo(a, b);
-            foreach (float side in Sides)
+            foreach (float side in RoadSegment.Sides)
             {
                 float t = 0f;
                 while (t < length)
@@ -129,46 +112,33 @@ internal sealed class TownLayout
     private bool Fits(in Footprint f)
     {
         if (!InsideWall(f)) return false;
-        foreach (var road in _level.Roads)
+        foreach (var road in Level.Roads)
         {
             float clear = road.Width / 2 + Pavement + 0.5f;
             for (int i = 1; i < road.Points.Count; i++)
                 if (f.DistanceToSegment(road.Points[i - 1], road.Points[i]) < clear) return false;
         }
         if (InWater(f)) return false;
-        foreach (var r in _reserved) if (r.Overlaps(f)) return false;
+        if (IsReserved(f)) return false;
         foreach (var h in Houses) if (h.Footprint.Overlaps(f)) return false;
         return true;
     }
 
     private bool InsideWall(in Footprint f)
     {
-        var b = _level.Bounds;
+        var b = Level.Bounds;
         float r = f.Radius;
         return f.Center.X - r > b.Min.X + WallDepth && f.Center.X + r < b.Max.X - WallDepth
             && f.Center.Y - r > b.Min.Y + WallDepth && f.Center.Y + r < b.Max.Y - WallDepth;
     }
 
-    private bool InWater(in Footprint f, float margin = 4f)
-    {
-        foreach (var w in _level.Water)
-            if (Footprint.Of(w.Position, w.Yaw, w.Size + new Vector2(margin, margin)).Overlaps(f)) return true;
-        foreach (var br in _level.Bridges)
-            if (Footprint.Of(br.Position, br.Yaw, new Vector2(br.Width + margin, br.Length + margin)).Overlaps(f)) return true;
-        return false;
-    }
+    private bool InWater(in Footprint f, float margin = 4f) => OverlapsWater(f, margin, margin);
 
     private void PlaceTrees(RoadDefinition road)
     {
-        for (int i = 1; i < road.Points.Count; i++)
+        foreach (var (a, _, length, dir, left) in RoadSegment.Of(road, 1f))
         {
-            var a = road.Points[i - 1];
-            var b = road.Points[i];
-            float length = Vector3.Distance(a, b);
-            if (length < 1f) continue;
-            var dir = (b - a) / length;
-            var left = new Vector3(dir.Z, 0, -dir.X);
-            foreach (float side in Sides)
+            foreach (float side in RoadSegment.Sides)
             {
                 for (float t = Range(4f, 12f); t < length; t += Range(16f, 24f))
                 {
@@ -181,17 +151,12 @@ internal sealed class TownLayout
 
     private bool TreeFits(RoadDefinition own, Vector3 p)
     {
-        if (!_level.Bounds.Contains(p)) return false;
-        foreach (var road in _level.Roads)
-            if (!ReferenceEquals(road, own) && road.DistanceTo(p) < road.Width / 2 + Pavement + 3f) return false;
+        if (!Level.Bounds.Contains(p)) return false;
+        if (RoadSegment.NearOtherRoad(Level, own, p, Pavement + 3f)) return false;
         var spot = Footprint.Of(p, 0f, new Vector2(3f, 3f));
-        foreach (var r in _reserved) if (r.Overlaps(spot)) return false;
-        foreach (var zone in _level.ItemsOf<ZoneItem>())
-            if (Vector3.Distance(zone.Zone.Position, p) < 14f) return false;
+        if (IsReserved(spot) || NearZone(p, 14f)) return false;
         return !InWater(spot);
     }
-
-    private float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
     private static readonly Color[] Palette =
     [
@@ -199,5 +164,5 @@ internal sealed class TownLayout
         new(0.72f, 0.78f, 0.66f), new(0.9f, 0.78f, 0.55f), new(0.7f, 0.55f, 0.48f), new(0.82f, 0.82f, 0.78f),
     ];
 
-    private Color HouseTint() => Palette[_random.Next(Palette.Length)];
+    private Color HouseTint() => Palette[Rng.Next(Palette.Length)];
 }

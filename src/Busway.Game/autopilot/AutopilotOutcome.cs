@@ -4,6 +4,7 @@ namespace Busway.Game.Autopilot;
 public enum AutopilotOutcome
 {
     Running,
-    Reached,
+    /// The level's completion panel showed.
+    Completed,
     Failed,
 }

@@ -1,24 +1,27 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.UI;
+using Busway.Engine.Physics;
+using Busway.Game.Bus;
 using Busway.Game.Scenes.Levels;
 using Busway.Platform.Controls;
 using Busway.Platform.Vehicles;
 
 namespace Busway.Game.Autopilot;
 
-/// Plays the opening of a level the way a player would: presses the buttons that ask for it
-/// (skip the cut scene, the objective's OK), waits until the on-screen controls are handed over,
-/// then drives the bus with the pad's pedals and stick along the route to the level's first stop
-/// and brings it to rest inside the zone. It never moves the bus itself: if the controls are
-/// hidden (a cut scene, a stop sequence) it simply waits, as a player must.
-/// The run ends Reached, or Failed on time-out, a bus that stops making progress, an overshot
-/// stop or the level's own failure panel. Finished fires once with the report line.
-/// Per-frame work allocates nothing.
+/// Plays a whole level the way a player would: presses the buttons that ask for it (skip the
+/// opening, the objective's OK, the engine, the door at a stop, coins or a video at the pay
+/// points), and drives the bus with the pad's pedals and stick along the route from zone to
+/// zone, slowing to pull into each stop. It never moves the bus itself: while the controls are
+/// hidden or a stop or set piece holds the bus (boarding, refuelling, the checkpost, a cut
+/// scene) it simply waits, as a player must, and drives on once the bus is free again.
+/// The run ends Completed when the completion panel shows, or Failed on time-out, a bus that
+/// stops making progress, an overshot or silent zone, or the level's failure panel. Finished
+/// fires once with the report line. Per-frame work allocates nothing.
 public sealed class LevelAutopilot : Behaviour
 {
-    /// What to drive; found from the level that is shown when not set beforehand.
-    public AutopilotRoute? Route;
+    /// The legs of the level, zone by zone; found from the level that is shown when not set beforehand.
+    public IReadOnlyList<AutopilotRoute>? Legs;
     /// "bus:3" / "offroad:1" for the report.
     public string LevelName = "level";
     /// The scene's buttons and failure panel; found in the scene when not set beforehand.
@@ -32,10 +35,19 @@ public sealed class LevelAutopilot : Behaviour
     /// Comfortable deceleration used to plan corners and the stop, m/s².
     public float PlanDeceleration = 1.4f;
 
+    /// m/s at which the bus rolls into a stop's zone.
+    private const float ArrivalSpeed = 1.6f;
+
     private readonly AutopilotInput _input = new();
+    private float _busHalfLength = 6f;
     private DrivingControls? _controls;
     private VehicleController? _vehicle;
     private int _segment;
+    private int _leg;
+    private LevelStop?[] _zones = [];
+    // The zones' tags as built: some tags are made on each read.
+    private string[] _zoneTags = [];
+    private float _restingInsideSince = -1f;
     private float _bestRemaining = float.MaxValue;
     private float _lastProgressTime;
     private float _startTime;
@@ -47,8 +59,14 @@ public sealed class LevelAutopilot : Behaviour
     public string Report { get; private set; } = "";
     /// Seconds of game time from the start of the run to its end (or now while running).
     public float Elapsed => (Outcome == AutopilotOutcome.Running ? Time.Time : _endTime) - _startTime;
-    /// Metres left along the route to the stop at the last frame.
+    /// Metres left along the route to the current leg's zone at the last frame.
     public float Remaining { get; private set; } = float.MaxValue;
+
+    /// The leg being driven (null before the level shows and after the last zone).
+    public AutopilotRoute? Route => Legs != null && _leg < Legs.Count ? Legs[_leg] : null;
+
+    /// How many zones the bus has been through.
+    public int ZonesPassed => _leg;
 
     private float _endTime;
 
@@ -75,17 +93,25 @@ public sealed class LevelAutopilot : Behaviour
         if (Outcome != AutopilotOutcome.Running) return;
         Hook();
         float now = Time.Time;
-        if (now - _startTime > TimeLimit) { Fail($"timeout after {TimeLimit:0} s"); return; }
+        // The zone that ends the level counts as passed before the run is reported.
+        PassFiredZones();
+        var completion = Hints?.CompletionPanel;
+        if (completion != null && completion.ActiveInHierarchy) { Complete(); return; }
+        if (now - _startTime > TimeLimit) { Fail($"timeout after {TimeLimit:0} s{Where()}"); return; }
         var failure = Hints?.FailurePanel;
-        if (failure != null && failure.ActiveInHierarchy) { Fail("the level was lost"); return; }
-        if (Route == null && !FindRoute()) return;
+        if (failure != null && failure.ActiveInHierarchy) { Fail("the level was lost" + Where()); return; }
+        if (Legs == null && !FindRoute()) return;
 
         PressVisibleButtons();
-        bool driving = _controls != null && _controls.IsActiveAndEnabled;
-        if (!driving)
+        PassFiredZones();
+        var doors = TaxiDoors.instance;
+        bool held = doors != null && (doors.IsHoldingBus || doors.IsInScriptedEvent);
+        bool driving = !held && _controls != null && _controls.IsActiveAndEnabled;
+        if (!driving || Route == null)
         {
-            // Nobody may drive now; a player's hands leave the controls too.
+            // Nobody may drive now, or there is nowhere left to go: hands off, foot on the brake.
             _input.Release();
+            if (Route == null && driving) _input.Handbrake = true;
             _lastProgressTime = now;
             _wasDriving = false;
             return;
@@ -98,6 +124,31 @@ public sealed class LevelAutopilot : Behaviour
         Drive(vehicle, now);
     }
 
+    /// Moves on to the next leg once the current leg's zone has fired: stops and pay points
+    /// switch their zone off, the finish re-tags it, a cut-scene gate marks the bus.
+    private void PassFiredZones()
+    {
+        while (Legs != null && _leg < Legs.Count && Fired(_leg))
+        {
+            _leg++;
+            _segment = 0;
+            _bestRemaining = float.MaxValue;
+            _restingInsideSince = -1f;
+            _lastProgressTime = Time.Time;
+        }
+    }
+
+    private bool Fired(int leg)
+    {
+        var stop = leg < _zones.Length ? _zones[leg] : null;
+        if (stop == null) return false;
+        var zone = stop.Zone;
+        if (zone == null || !zone.ActiveSelf || !zone.CompareTag(_zoneTags[leg])) return true;
+        return stop.Item is CutSceneZone && TaxiDoors.instance is { hasTriggeredCutscene: true };
+    }
+
+    private string Where() => Route is { } leg ? $" on the way to the {leg.StopLabel}" : "";
+
     /// Puts the overlay on top of the input device, again if the window replaced it meanwhile.
     private void Hook()
     {
@@ -107,16 +158,24 @@ public sealed class LevelAutopilot : Behaviour
         World.Input.Source = _input;
     }
 
-    /// The route of the level the scene shows, once the level controller has switched it on.
+    /// The legs of the level the scene shows, once the level controller has switched it on.
     private bool FindRoute()
     {
         var root = World.FindObjectOfType<LevelRoot>();
         if (root == null) return false;
         var level = root.Definition;
         LevelName = LevelArgument.NameOf(level.Mode, level.Index);
-        Route = AutopilotRoute.For(level);
-        if (Route == null) Fail("the level has no stop on its route");
-        return Route != null;
+        Legs = AutopilotRoute.Legs(level);
+        _zones = new LevelStop?[Legs.Count];
+        _zoneTags = new string[Legs.Count];
+        for (int i = 0; i < Legs.Count; i++)
+        {
+            _zoneTags[i] = Legs[i].Stop.Tag;
+            foreach (var stop in root.Stops)
+                if (ReferenceEquals(stop.Item, Legs[i].Stop)) { _zones[i] = stop; break; }
+        }
+        if (Legs.Count == 0) Fail("the level has no zone on its route");
+        return Legs.Count > 0;
     }
 
     private VehicleController? ActiveVehicle()
@@ -124,6 +183,8 @@ public sealed class LevelAutopilot : Behaviour
         var v = _vehicle;
         if (v != null && v.IsActiveAndEnabled) return v;
         _vehicle = World.FindObjectOfType<VehicleController>();
+        var box = _vehicle?.GetComponent<BoxCollider>();
+        if (box != null) _busHalfLength = box.Size.Z * 0.5f;
         return _vehicle;
     }
 
@@ -135,8 +196,7 @@ public sealed class LevelAutopilot : Behaviour
         {
             var button = hints.PlayerButtons[i];
             if (button == null || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) continue;
-            var when = hints.PressWhen[i];
-            if (when != null && !when()) continue;
+            if (!hints.MayPress(i)) continue;
             var rect = button.GetComponent<RectTransform>();
             if (rect == null || rect.LayoutFrame < 0) continue;
             var r = rect.Rect;
@@ -149,6 +209,7 @@ public sealed class LevelAutopilot : Behaviour
                 // Covered by something (a fading panel): press it the way the keyboard would.
                 button.Press();
             }
+            hints.Pressed[i] = true;
             // A player reads before the next press.
             _nextPressTime = Time.RealtimeSinceStartup + 0.4f;
             return;
@@ -186,10 +247,12 @@ public sealed class LevelAutopilot : Behaviour
         }
 
         bool inside = Route!.IsInside(pos);
-        if (inside && (!Route!.MustHalt || MathF.Abs(speed) < 0.3f))
+        if (inside && MathF.Abs(speed) < 0.3f)
         {
+            // At rest in a zone that has not answered: the level will not go on.
             HoldStill();
-            Reach();
+            if (_restingInsideSince < 0f) _restingInsideSince = now;
+            else if (now - _restingInsideSince > 3f) Fail($"the {Route!.StopLabel} did not respond at ({pos.X:0}, {pos.Z:0})");
             return;
         }
         if (remaining < -4f && !inside)
@@ -247,7 +310,11 @@ public sealed class LevelAutopilot : Behaviour
             target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * decel * MathF.Max(0f, ahead)));
         }
         if (Route!.MustHalt)
-            target = MathF.Min(target, MathF.Sqrt(2f * decel * MathF.Max(0f, remaining - 0.5f)));
+        {
+            // The zone takes the bus as soon as its front touches it: arrive there at a crawl.
+            float touch = Route!.Stop.Zone.Size.Z * 0.5f + _busHalfLength;
+            target = MathF.Min(target, MathF.Sqrt(ArrivalSpeed * ArrivalSpeed + 2f * decel * MathF.Max(0f, remaining - touch)));
+        }
         return target;
     }
 
@@ -304,9 +371,9 @@ public sealed class LevelAutopilot : Behaviour
         return p + Direction(points[^2], points[^1]) * distance;
     }
 
-    private void Reach()
+    private void Complete()
     {
-        Finish(AutopilotOutcome.Reached, $"Level {LevelName} reached {Route!.StopLabel} at {Elapsed:0.0} s");
+        Finish(AutopilotOutcome.Completed, $"Level {LevelName} completed at {Elapsed:0.0} s");
     }
 
     /// Ends the run as failed with a reason (also used by the launcher when the game quits first).

@@ -68,11 +68,11 @@ public static class LevelLaunch
     private static void OnFinished(World world, Session session, LevelAutopilot pilot)
     {
         session.Reported = true;
-        if (session.Headless) world.Quit(pilot.Outcome == AutopilotOutcome.Reached ? 0 : ExitAutopilotFailed);
+        if (session.Headless) world.Quit(pilot.Outcome == AutopilotOutcome.Completed ? 0 : ExitAutopilotFailed);
     }
 
     /// Call once the main loop has ended: prints how the level ended (unless the autopilot already
-    /// did) and returns the exit code; an autopilot run that did not reach its stop fails the run.
+    /// did) and returns the exit code; an autopilot run that did not complete the level fails the run.
     public static int Finish(World world, int exitCode)
     {
         if (!Sessions.TryGetValue(world, out var session)) return exitCode;
@@ -85,8 +85,8 @@ public static class LevelLaunch
                 return exitCode != 0 ? exitCode : ExitAutopilotFailed;
             }
             if (pilot.Outcome == AutopilotOutcome.Running)
-                pilot.Fail($"the run ended after {pilot.Elapsed:0.0} s, {pilot.Remaining:0} m before the stop");
-            if (pilot.Outcome == AutopilotOutcome.Reached) return exitCode;
+                pilot.Fail($"the run ended after {pilot.Elapsed:0.0} s, {pilot.Remaining:0} m before the {pilot.Route?.StopLabel ?? "end"}");
+            if (pilot.Outcome == AutopilotOutcome.Completed) return exitCode;
             return exitCode != 0 ? exitCode : ExitAutopilotFailed;
         }
         if (!session.Reported && session.Level is { } level)

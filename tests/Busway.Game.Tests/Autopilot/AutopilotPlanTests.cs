@@ -9,13 +9,13 @@ namespace Busway.Game.Tests.Autopilot;
 public class AutopilotPlanTests
 {
     [Theory]
-    [InlineData("Forklift", 0, "pick", "first stop")]
+    [InlineData("Forklift", 0, "pick", "pick-up stop")]
     [InlineData("Forklift", 1, "refuel", "refuelling station")]
     [InlineData("Forklift", 8, "checkpost", "checkpost")]
     [InlineData("Excavator", 0, "finish", "finish")]
     [InlineData("Excavator", 1, "refuel", "refuelling station")]   // its cut-scene gate comes first and is driven through
     [InlineData("Excavator", 3, "finish", "finish")]
-    public void The_route_leads_from_the_start_to_the_levels_first_stop(string mode, int index, string kind, string label)
+    public void The_first_leg_leads_from_the_start_to_the_levels_first_stop(string mode, int index, string kind, string label)
     {
         var level = LevelFile.Load(mode, index);
         var route = AutopilotRoute.For(level)!;
@@ -23,11 +23,42 @@ public class AutopilotPlanTests
         Assert.Equal(kind, route.Stop.Kind);
         Assert.Equal(label, route.StopLabel);
         Assert.Equal(kind != StageKinds.Finish, route.MustHalt);
-        Assert.True(Vector3.Distance(route.Points[0], level.StartPoint.Position) < 0.01f);
+        // After a cut-scene gate the leg starts at the gate, else at the start point.
+        var first = AutopilotRoute.Legs(level)[0];
+        var from = first.Stop == route.Stop ? level.StartPoint.Position : first.Stop.Zone.Position;
+        Assert.True(Vector3.Distance(route.Points[0], new Vector3(from.X, 0f, from.Z)) < 0.01f);
         Assert.Equal(route.Stop.Zone.Position.X, route.Points[^1].X, 3);
         Assert.Equal(route.Stop.Zone.Position.Z, route.Points[^1].Z, 3);
         Assert.True(route.IsInside(route.Points[^1]));
         Assert.False(route.IsInside(route.Points[0]));
+    }
+
+    [Theory]
+    [InlineData("Forklift", 0, "pick drop")]
+    [InlineData("Forklift", 1, "refuel")]
+    [InlineData("Forklift", 6, "pick extraStop extraStop extraStop drop")]
+    [InlineData("Forklift", 8, "checkpost pick drop")]
+    [InlineData("Forklift", 9, "pick cutScene drop")]
+    [InlineData("Excavator", 1, "cutScene refuel finish")]
+    [InlineData("Excavator", 3, "cutScene finish")]
+    public void A_level_is_driven_zone_by_zone_in_route_order(string mode, int index, string kinds)
+    {
+        var level = LevelFile.Load(mode, index);
+        var legs = AutopilotRoute.Legs(level);
+
+        Assert.Equal(kinds, string.Join(" ", legs.Select(l => l.Stop.Kind)));
+        for (int i = 0; i < legs.Count; i++)
+        {
+            var leg = legs[i];
+            var from = i == 0 ? level.StartPoint.Position : legs[i - 1].Stop.Zone.Position;
+            Assert.True(Vector3.Distance(leg.Points[0], new Vector3(from.X, 0f, from.Z)) < 0.01f, $"leg {i} starts where the one before ended");
+            Assert.True(leg.IsInside(leg.Points[^1]));
+            Assert.True(i == 0 || leg.RouteSegment >= legs[i - 1].RouteSegment);
+            // Every leg runs forwards: no point doubles back on the one before it.
+            for (int k = 2; k < leg.Points.Count; k++)
+                Assert.True(Vector3.Dot(leg.Points[k] - leg.Points[k - 1], leg.Points[k - 1] - leg.Points[k - 2]) > -1e-3f,
+                    $"leg {i} turns back at point {k}");
+        }
     }
 
     [Theory]

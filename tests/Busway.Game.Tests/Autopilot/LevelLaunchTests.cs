@@ -48,25 +48,25 @@ public class LevelLaunchTests
     }
 
     [Fact]
-    public void Headless_autoplay_quits_with_success_and_one_report_line_once_the_stop_is_reached()
+    public void Headless_autoplay_quits_with_success_and_one_report_line_once_the_level_is_completed()
     {
         var (world, log) = NewWorld();
         using (world)
         {
             Assert.True(LevelLaunch.TryApply(world, "bus:3", autoplay: true, headless: true, out var scene));
             world.Scenes.LoadScene(scene!);
-            for (int i = 0; i < 60 * 120 && !world.QuitRequested; i++) world.Step();
+            for (int i = 0; i < 60 * 180 && !world.QuitRequested; i++) world.Step();
 
             Assert.True(world.QuitRequested);
             Assert.Equal(0, world.ExitCode);
             Assert.Equal(0, LevelLaunch.Finish(world, 0));
             Assert.Single(log.Lines, l => l.Message.StartsWith("Level bus:3 ", StringComparison.Ordinal));
-            Assert.Contains(log.Lines, l => l.Message.StartsWith("Level bus:3 reached first stop at ", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Message.StartsWith("Level bus:3 completed at ", StringComparison.Ordinal));
         }
     }
 
     [Fact]
-    public void A_run_that_ends_before_the_stop_is_reported_as_failed_with_a_non_zero_code()
+    public void A_run_that_ends_before_the_level_does_is_reported_as_failed_with_a_non_zero_code()
     {
         var (world, log) = NewWorld();
         using (world)
@@ -98,7 +98,7 @@ public class LevelLaunchTests
     public void The_autopilot_gives_up_at_its_time_limit_and_when_the_level_is_lost()
     {
         var (run, pilot) = AutopilotTests.Play(Modes.Forklift, 2, limit: 12f);
-        using (run) Assert.Equal("Level bus:2 failed: timeout after 12 s", pilot.Report);
+        using (run) Assert.Equal("Level bus:2 failed: timeout after 12 s on the way to the pick-up stop", pilot.Report);
 
         using var lost = Busway.Game.Tests.LevelScene.LevelSceneRun.Level(Modes.Forklift, 2);
         var pilot2 = new GameObject(lost.World, "Autopilot").AddComponent<LevelAutopilot>();
@@ -106,7 +106,7 @@ public class LevelLaunchTests
         Assert.Equal(AutopilotOutcome.Running, pilot2.Outcome);
         lost.Controller.GameOver();
         lost.World.Step(3);
-        Assert.Equal("Level bus:2 failed: the level was lost", pilot2.Report);
+        Assert.Equal("Level bus:2 failed: the level was lost on the way to the pick-up stop", pilot2.Report);
     }
 
     [Fact]

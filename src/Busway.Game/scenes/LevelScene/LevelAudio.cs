@@ -11,9 +11,13 @@ namespace Busway.Game.Scenes.LevelScene;
 /// level controller.
 public static class LevelAudio
 {
+    /// The sound service an earlier scene left, or a new one. (While a scene is being built its
+    /// objects have not woken yet, so a new service is not `Instance` until the scene is up.)
+    public static SoundManager EnsureSoundService(World world) =>
+        SoundManager.Instance ?? SoundManagerBuilder.Create(world);
+
     public static void Build(World world, GamePlayScript game)
     {
-        if (SoundManager.Instance == null) SoundManagerBuilder.Create(world);
 
         var holder = new GameObject(world, "LevelSounds");
         game.MusicSound = Source(holder, "MusicSound", "gamePlaySound", loop: true, playOnAwake: true, volume: 0.5f);

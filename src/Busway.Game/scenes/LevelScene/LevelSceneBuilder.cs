@@ -14,15 +14,18 @@ using Busway.Platform.Controls;
 namespace Busway.Game.Scenes.LevelScene;
 
 /// Assembles a level scene: sky and sun, the level tables with the chosen level built, the six
-/// garage buses (inactive), the follow camera, the on-screen driving controls, one opening cut
-/// scene per level, the level's panels, its sounds, the minimap, and the level controller with
-/// every reference it reads. The controller then sets the level up on its first frame.
+/// garage buses (inactive) with their bus-stop controllers, the follow camera, the on-screen
+/// driving controls, one opening cut scene per level, the level's panels and stop panels, its
+/// sounds, the passengers, route line and set pieces of the chosen level, the minimap, and the
+/// level controller with every reference it reads. The controller then sets the level up on its first frame.
 public static class LevelSceneBuilder
 {
     public const int ControlsSortOrder = 10;
 
     public static GamePlayScript Build(World world, bool offroadScene)
     {
+        // The sound service comes first: the buses' sounds go through its mixer.
+        var sound = LevelAudio.EnsureSoundService(world);
         var choice = LevelChoice.FromSaved(world.Saved);
         var tables = LevelTables.Build(world, choice);
         var level = tables.Chosen?.Definition;
@@ -33,13 +36,9 @@ public static class LevelSceneBuilder
         game.GameLevel = tables.Bus;
         game.GameLevelExcavator = tables.Offroad;
 
-        var cars = new GameObject[BusSpec.Garage.Count];
-        for (int i = 0; i < cars.Length; i++)
-        {
-            var bus = BusBuilder.Build(world, i);
-            bus.Root.SetActive(false);
-            cars[i] = bus.Root;
-        }
+        var buses = LevelStopsWiring.BuildBuses(world, sound);
+        var cars = new GameObject[buses.Length];
+        for (int i = 0; i < cars.Length; i++) cars[i] = buses[i].Root;
         game.TotalCars = cars;
         game.CarIndex = 0;
 
@@ -53,6 +52,7 @@ public static class LevelSceneBuilder
         game.RCC_ControlPanel = controls.GameObject;
         game.RCC_CameraDrag = controls.Transform.Find("RCC_CameraDrag")?.GameObject;
         var engineButton = EngineButton(controls, game);
+        LevelStopsWiring.EquipBuses(buses, controls);
 
         var cutScenes = new GameObject(world, "CutSceneCamera");
         game.CutSceneCamera = cutScenes;
@@ -61,16 +61,21 @@ public static class LevelSceneBuilder
 
         var panels = LevelPanelsBuilder.Build(game, offroadScene, ObjectiveText.For(level));
         panels.AssignTo(game);
+        var stops = LevelStopsWiring.BuildPanels(game, panels, controls);
         HudExtras.Build(game, panels);
 
         LevelAudio.Build(world, game);
+        LevelStopsWiring.BuildSounds(game);
+        if (tables.Chosen != null) LevelStopsWiring.FillLevel(game, tables.Chosen, cars);
         Minimap(world, game, panels, cars);
 
         var hints = controllerObject.AddComponent<AutopilotHints>();
-        hints.Add(panels.SkipCutSceneButton);
+        hints.Add(panels.SkipCutSceneButton, once: true);
         hints.Add(panels.ObjectiveOkButton);
         hints.Add(engineButton, () => game.Engineindex == 0);
+        AutopilotHints.AddStopButtons(hints, game, stops);
         hints.FailurePanel = panels.GameOverPanel;
+        hints.CompletionPanel = panels.GameCompletePanel;
         return game;
     }
 

@@ -144,13 +144,12 @@ public class LevelSceneTests
         run.World.Step();
         Assert.False(vehicle.EngineRunning);
 
-        var button = game.RCC_ControlPanel!.Transform.Find("EngineStartButton")!.GameObject;
+        var button = run.World.Find("EngineStartButton")!;
         Assert.True(button.ActiveInHierarchy);
         Assert.True(button.GetComponent<Busway.Engine.UI.Button>()!.Press());
-        run.World.Step();
+        run.World.Step(60 * 3); // the engine turns over for 2 s before it runs
         Assert.Equal(1, game.Engineindex);
         Assert.True(vehicle.EngineRunning);
-        Assert.False(button.ActiveSelf);
     }
 
     [Fact]

@@ -51,7 +51,6 @@ public static class LevelSceneBuilder
         foreach (var car in cars) car.GetComponent<Busway.Platform.Vehicles.VehicleController>()!.InputSource = controls;
         game.RCC_ControlPanel = controls.GameObject;
         game.RCC_CameraDrag = controls.Transform.Find("RCC_CameraDrag")?.GameObject;
-        var engineButton = EngineButton(controls, game);
         LevelStopsWiring.EquipBuses(buses, controls);
 
         var cutScenes = new GameObject(world, "CutSceneCamera");
@@ -66,13 +65,15 @@ public static class LevelSceneBuilder
 
         LevelAudio.Build(world, game);
         LevelStopsWiring.BuildSounds(game);
+        var dashboard = CabinSetup.Apply(game, buses, controls, ObjectiveText.For(level));
+        controllerObject.AddComponent(new LevelHotkeys { Level = game });
         if (tables.Chosen != null) LevelStopsWiring.FillLevel(game, tables.Chosen, cars);
         Minimap(world, game, panels, cars);
 
         var hints = controllerObject.AddComponent<AutopilotHints>();
         hints.Add(panels.SkipCutSceneButton, once: true);
         hints.Add(panels.ObjectiveOkButton);
-        hints.Add(engineButton, () => game.Engineindex == 0);
+        hints.Add(dashboard.EngineButton, () => game.Engineindex == 0);
         AutopilotHints.AddStopButtons(hints, game, stops);
         hints.FailurePanel = panels.GameOverPanel;
         hints.CompletionPanel = panels.GameCompletePanel;
@@ -89,23 +90,6 @@ public static class LevelSceneBuilder
         var follow = go.AddComponent<VehicleCamera>();
         follow.SetTarget(target);
         return follow;
-    }
-
-    private static Button EngineButton(DrivingControls controls, GamePlayScript game)
-    {
-        var standIn = controls.GameObject.AddComponent<EngineStartStandIn>();
-        var button = UiBuilder.Button(controls, "START ENGINE", standIn.StartEngine, "EngineStartButton", 38)
-            .At(AnchorPreset.BottomCenter, 0, -60, 420, 110);
-        ((Image)button.TargetGraphic!).Color = new Color(0.85f, 0.2f, 0.15f, 0.9f);
-        var animator = button.GameObject.AddComponent<Busway.Engine.Animation.Animator>();
-        var states = new Busway.Engine.Animation.AnimatorController("EngineBtn");
-        states.AddParameter("Engine", Busway.Engine.Animation.AnimatorParameterType.Int);
-        states.AddState("Idle", isDefault: true);
-        animator.Controller = states;
-        game.EngineBtn = animator;
-        standIn.Level = game;
-        standIn.ButtonObject = button.GameObject;
-        return button;
     }
 
     /// One cut-scene object per level of a mode, under the shared cut-scene holder, each with

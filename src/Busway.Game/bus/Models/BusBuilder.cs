@@ -23,30 +23,30 @@ public static class BusBuilder
     private const float BeltY = 1.6f;
 
     public static BusModel Build(World world, int garageIndex, Transform? parent = null) =>
-        Build(world, BusSpec.ForIndex(garageIndex), parent);
+        Build(world, BusDesign.ForIndex(garageIndex), parent);
 
-    public static BusModel Build(World world, BusSpec spec, Transform? parent = null)
+    public static BusModel Build(World world, BusDesign design, Transform? parent = null)
     {
-        var root = new GameObject(world, spec.Name, parent) { Tag = "Player", Layer = Layers.Vehicle };
-        var b = new Parts(world, root.Transform, spec);
+        var root = new GameObject(world, design.Name, parent) { Tag = "Player", Layer = Layers.Vehicle };
+        var b = new Parts(world, root.Transform, design);
 
-        float L = spec.Length, W = spec.Width, H = spec.Height;
+        float L = design.Length, W = design.Width, H = design.Height;
         float front = -L / 2f, rear = L / 2f;
-        float nose = spec.Shape == BusShape.SchoolBus ? 1.7f : 0f;
+        float nose = design.Shape == BusShape.SchoolBus ? 1.7f : 0f;
         float bodyFront = front + nose;
-        float wheelR = spec.Shape == BusShape.Minibus ? 0.38f : 0.52f;
-        float frontAxle = bodyFront + (spec.Shape == BusShape.Minibus ? 1.1f : spec.Shape == BusShape.SchoolBus ? 0.2f : 2.5f);
-        float rearAxle = rear - (spec.Shape == BusShape.Minibus ? 1.2f : spec.Shape == BusShape.Coach ? 3.4f : 3.0f);
+        float wheelR = design.Shape == BusShape.Minibus ? 0.38f : 0.52f;
+        float frontAxle = bodyFront + (design.Shape == BusShape.Minibus ? 1.1f : design.Shape == BusShape.SchoolBus ? 0.2f : 2.5f);
+        float rearAxle = rear - (design.Shape == BusShape.Minibus ? 1.2f : design.Shape == BusShape.Coach ? 3.4f : 3.0f);
 
-        ShellOf(b, spec, bodyFront, rear, nose);
+        ShellOf(b, design, bodyFront, rear, nose);
 
         // ---- wheels ----
         var settings = new VehicleSettings
         {
-            TopSpeed = spec.TopSpeed,
-            Acceleration = spec.Acceleration,
+            TopSpeed = design.TopSpeed,
+            Acceleration = design.Acceleration,
             WheelBase = rearAxle - frontAxle,
-            MaxSteerAngle = spec.Shape == BusShape.Minibus ? 40f : 36f,
+            MaxSteerAngle = design.Shape == BusShape.Minibus ? 40f : 36f,
         };
         var controller = new VehicleController { Settings = settings, RunEngineAtAwake = true };
         var wheels = new List<VehicleWheel>();
@@ -59,7 +59,7 @@ public static class BusBuilder
         box.Size = new Vector3(W, H - 0.3f, L);
         box.Center = new Vector3(0f, (H + 0.3f) / 2f, 0f);
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = spec.Shape == BusShape.Minibus ? 5000f : 12000f;
+        body.Mass = design.Shape == BusShape.Minibus ? 5000f : 12000f;
         body.Drag = 0.01f;
         body.AngularDrag = 0.05f;
         root.AddComponent(controller);
@@ -67,8 +67,8 @@ public static class BusBuilder
         var audio = root.AddComponent<VehicleAudio>();
 
         // ---- passenger door, front left: the stops stand on the kerb to the bus's left ----
-        float doorZ = bodyFront + (spec.Shape == BusShape.Minibus ? 0.9f : 0.35f);
-        float doorHeight = (spec.Shape == BusShape.DoubleDecker || spec.Shape == BusShape.Coach ? 2.3f : Math.Min(2.2f, H - 0.9f));
+        float doorZ = bodyFront + (design.Shape == BusShape.Minibus ? 0.9f : 0.35f);
+        float doorHeight = (design.Shape == BusShape.DoubleDecker || design.Shape == BusShape.Coach ? 2.3f : Math.Min(2.2f, H - 0.9f));
         var doorPivot = b.Node("Door", new Vector3(-W / 2f - 0.03f, 0f, doorZ));
         var doorAnimator = doorPivot.GameObject.AddComponent<Animator>();
         var doorController = new AnimatorController("BusDoor");
@@ -178,7 +178,7 @@ public static class BusBuilder
 
         return new BusModel
         {
-            Spec = spec,
+            Design = design,
             Root = root,
             Controller = controller,
             Body = body,
@@ -202,13 +202,13 @@ public static class BusBuilder
         };
     }
 
-    private static void ShellOf(Parts b, BusSpec spec, float bodyFront, float rear, float nose)
+    private static void ShellOf(Parts b, BusDesign design, float bodyFront, float rear, float nose)
     {
         var r = b.Root;
-        float W = spec.Width, H = spec.Height;
+        float W = design.Width, H = design.Height;
         float len = rear - bodyFront, mid = (bodyFront + rear) / 2f;
-        bool decker = spec.Shape == BusShape.DoubleDecker;
-        float glassTop = decker ? 2.45f : spec.Shape == BusShape.Coach ? 2.95f : Math.Min(H - 0.45f, 2.6f);
+        bool decker = design.Shape == BusShape.DoubleDecker;
+        float glassTop = decker ? 2.45f : design.Shape == BusShape.Coach ? 2.95f : Math.Min(H - 0.45f, 2.6f);
 
         b.Exterior(b.Box(r, "Skirt", new Vector3(0f, 0.55f, mid), new Vector3(W - 0.1f, 0.5f, len - 0.2f), b.Trim));
         b.Exterior(b.Box(r, "Lower Body", new Vector3(0f, (0.75f + BeltY) / 2f, mid), new Vector3(W, BeltY - 0.75f, len), b.BodyMat));
@@ -222,7 +222,7 @@ public static class BusBuilder
         }
         else
         {
-            b.Exterior(b.Box(r, "Roof", new Vector3(0f, (glassTop + H) / 2f, mid), new Vector3(W, H - glassTop, len), spec.Shape == BusShape.CityBus ? b.AccentMat : b.BodyMat));
+            b.Exterior(b.Box(r, "Roof", new Vector3(0f, (glassTop + H) / 2f, mid), new Vector3(W, H - glassTop, len), design.Shape == BusShape.CityBus ? b.AccentMat : b.BodyMat));
         }
         // window pillars outside, so the glass reads as windows
         for (float z = bodyFront + 2.2f; z < rear - 0.4f; z += 1.7f)
@@ -234,9 +234,9 @@ public static class BusBuilder
         b.Exterior(b.Box(r, "Side Stripe", new Vector3(0f, BeltY - 0.18f, mid), new Vector3(W + 0.02f, 0.16f, len + 0.02f), b.AccentMat));
 
         // front face: windscreen, destination sign, bumper, lamps
-        float screenTop = spec.Shape == BusShape.Coach ? 3.2f : Math.Min(H - 0.3f, 2.7f);
+        float screenTop = design.Shape == BusShape.Coach ? 3.2f : Math.Min(H - 0.3f, 2.7f);
         b.Exterior(b.Box(r, "Windscreen", new Vector3(0f, (1.2f + screenTop) / 2f, bodyFront - 0.02f), new Vector3(W - 0.16f, screenTop - 1.2f, 0.05f), b.Windscreen));
-        if (spec.Shape != BusShape.Minibus)
+        if (design.Shape != BusShape.Minibus)
             b.Exterior(b.Box(r, "Destination Sign", new Vector3(0f, Math.Min(H - 0.15f, screenTop + 0.2f), bodyFront - 0.03f), new Vector3(W * 0.7f, 0.22f, 0.05f), b.SignMat));
         float front = bodyFront - nose;
         if (nose > 0f)
@@ -252,14 +252,14 @@ public static class BusBuilder
             b.Exterior(b.Box(r, "Head Lamp", new Vector3(sx * (W / 2f - 0.35f), 0.95f, front - 0.03f), new Vector3(0.4f, 0.22f, 0.05f), b.Lamp));
             b.Exterior(b.Box(r, "Tail Lamp", new Vector3(sx * (W / 2f - 0.25f), 1.1f, rear + 0.03f), new Vector3(0.22f, 0.45f, 0.05f), b.TailLamp));
         }
-        if (spec.Shape == BusShape.SchoolBus)
+        if (design.Shape == BusShape.SchoolBus)
             foreach (float y in new[] { 1.15f, 0.95f })
                 b.Exterior(b.Box(r, "Rub Rail", new Vector3(0f, y, (bodyFront + rear) / 2f), new Vector3(W + 0.03f, 0.05f, len + 0.01f), b.AccentMat));
-        if (spec.Shape == BusShape.Coach)
+        if (design.Shape == BusShape.Coach)
             for (float z = bodyFront + 3f; z < rear - 3.5f; z += 2.2f)
                 foreach (float sx in new[] { -1f, 1f })
                     b.Exterior(b.Box(r, "Luggage Bay", new Vector3(sx * (W / 2f + 0.005f), 1.05f, z), new Vector3(0.02f, 0.7f, 1.9f), b.AccentMat));
-        if (spec.Shape == BusShape.ElectricBus)
+        if (design.Shape == BusShape.ElectricBus)
             foreach (float z in new[] { mid - 2.5f, mid + 2.5f })
                 b.ExteriorObject(b.Box(r, "Battery Pod", new Vector3(0f, H + 0.2f, z), new Vector3(W * 0.7f, 0.4f, 2.8f), b.Trim).GameObject);
     }
@@ -307,12 +307,12 @@ public static class BusBuilder
         public readonly List<GameObject> ExteriorObjects = new();
         public readonly Material BodyMat, AccentMat, Glass, Windscreen, Trim, Tyre, Hub, Lamp, TailLamp, Amber, SignMat, FloorMat, CeilingMat, SeatMat, Dash, Glow, Beam;
 
-        public Parts(World world, Transform root, BusSpec spec)
+        public Parts(World world, Transform root, BusDesign design)
         {
             World = world;
             Root = root;
-            BodyMat = new Material(spec.Body, null, spec.Name + " Body");
-            AccentMat = new Material(spec.Accent, null, spec.Name + " Accent");
+            BodyMat = new Material(design.Body, null, design.Name + " Body");
+            AccentMat = new Material(design.Accent, null, design.Name + " Accent");
             Glass = new Material(new Color(0.1f, 0.14f, 0.18f), null, "Bus Glass");
             Windscreen = new Material(new Color(0.16f, 0.24f, 0.3f, 0.55f), null, "Windscreen") { Transparent = true };
             Trim = new Material(new Color(0.12f, 0.12f, 0.13f), null, "Bus Trim");

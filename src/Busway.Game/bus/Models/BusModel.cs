@@ -10,7 +10,7 @@ namespace Busway.Game.Bus.Models;
 /// One built bus and the parts the level and cabin code address.
 public sealed class BusModel
 {
-    public required BusSpec Spec;
+    public required BusDesign Design;
     public required GameObject Root;
     public required VehicleController Controller;
     public required Rigidbody Body;

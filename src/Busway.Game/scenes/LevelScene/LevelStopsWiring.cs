@@ -30,7 +30,7 @@ public static class LevelStopsWiring
         var holder = new GameObject(world, "Garage (building)");
         holder.SetActive(false);
         var mixer = sound.audioMixer;
-        var buses = new BusModel[BusSpec.Garage.Count];
+        var buses = new BusModel[BusDesign.Garage.Count];
         for (int i = 0; i < buses.Length; i++)
         {
             var bus = BusBuilder.Build(world, i, holder.Transform);

@@ -70,7 +70,7 @@ public static class MenuStandInScene
 
     private static void VehicleRow(Canvas canvas, LevelChooser chooser, float y)
     {
-        var names = BusSpec.Garage.Select(s => s.Name).ToArray();
+        var names = BusDesign.Garage.Select(s => s.Name).ToArray();
         chooser.VehicleNames = names;
         chooser.VehicleLabel = UiBuilder.Label(canvas, "Vehicle", 44, TextAlignment.MiddleLeft).At(AnchorPreset.TopLeft, 120, y, 1200, 60);
         for (int i = 0; i < names.Length; i++)

@@ -50,7 +50,7 @@ public sealed class TestDriveSession : Behaviour
     {
         if (Bus == null) return;
         var pose = Bus.Root.Transform;
-        SpawnBus((BusIndex + 1) % BusSpec.Garage.Count, pose.Position, Rotations.YawOf(pose.Forward));
+        SpawnBus((BusIndex + 1) % BusDesign.Garage.Count, pose.Position, Rotations.YawOf(pose.Forward));
     }
 
     /// Replaces the bus with garage bus `index` standing at `position` facing `heading` degrees.

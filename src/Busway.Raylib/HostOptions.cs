@@ -14,6 +14,10 @@ public sealed record HostOptions
     /// Folder for F12 screenshots; null turns the key off.
     public string? ScreenshotFolder { get; init; }
 
+    /// 4x multisampling. It costs a third of the frame rate on a software renderer, so the
+    /// game turns it on only at the high graphics quality.
+    public bool Msaa { get; init; }
+
     /// Open the sound device; off for benchmarks and tools.
     public bool Audio { get; init; } = true;
 }

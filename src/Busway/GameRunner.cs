@@ -92,6 +92,8 @@ internal static class GameRunner
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
+            // Multisampling is fixed when the window opens: it follows the quality saved last run.
+            Msaa = world.Saved.GetInt(SaveKeys.QualityIndex) >= 2,
             ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
         };
         using var host = new RaylibHost(world, hostOptions);

@@ -116,15 +116,20 @@ public sealed class RaylibHost : IDisposable
     {
         long drawAllocated = 0;
         int counted = 0;
+        var steady = new Stopwatch();
         for (int i = 0; frames == null || i < frames; i++)
         {
+            if (i == 30) steady.Start();
             if (screenshotPath != null && frames != null && i == frames - 1) RequestScreenshot(screenshotPath);
             if (!RunFrame()) break;
             // The first frames upload meshes, textures and glyph caches; count the steady ones.
             if (i >= 30 && _pendingScreenshot == null) { drawAllocated += LastDrawAllocatedBytes; counted++; }
         }
         if (counted > 0)
+        {
             _world.Log.Info($"Drawing allocated {drawAllocated / counted} bytes a frame over {counted} steady frames.");
+            _world.Log.Info($"Steady frames ran at {counted / steady.Elapsed.TotalSeconds:F0} fps.");
+        }
     }
 
     // Full screen is a borderless window over the monitor: no video mode switch, quick to toggle.

@@ -17,7 +17,14 @@ internal static class GameSetup
         if (options.Offline) world.App.InternetReachability = NetworkReachability.NotReachable;
         // Headless runs (tests, CI) log addresses instead of opening a browser.
         if (!options.Headless) world.App.UrlOpener = new ProcessUrlOpener(world.Log);
-        world.UseStateStore(new FileStateStore(Path.Combine(dataDir, SavedStateFile)));
+        // The autopilot's coins and unlocks are not the player's: without an explicit data
+        // folder its runs keep the saved state in memory.
+        if (options.Autoplay && options.DataDir == null)
+        {
+            world.UseStateStore(new MemoryStateStore());
+            world.Log.Info("Autopilot run: the saved game is left untouched (state kept in memory).");
+        }
+        else world.UseStateStore(new FileStateStore(Path.Combine(dataDir, SavedStateFile)));
         var launch = world.App.Launch;
         launch.Seed = options.Seed;
         launch.Debug = options.Debug;

@@ -85,7 +85,13 @@ public static class LevelLaunch
                 return exitCode != 0 ? exitCode : ExitAutopilotFailed;
             }
             if (pilot.Outcome == AutopilotOutcome.Running)
-                pilot.Fail($"the run ended after {pilot.Elapsed:0.0} s, {pilot.Remaining:0} m before the {pilot.Route?.StopLabel ?? "end"}");
+            {
+                // Before the route is planned (still in the opening) there is no distance to tell.
+                string where = pilot.Remaining < 1e6f
+                    ? $"{pilot.Remaining:0} m before the {pilot.Route?.StopLabel ?? "end"}"
+                    : "before the bus set off";
+                pilot.Fail($"the run ended after {pilot.Elapsed:0.0} s, {where}");
+            }
             if (pilot.Outcome == AutopilotOutcome.Completed) return exitCode;
             return exitCode != 0 ? exitCode : ExitAutopilotFailed;
         }

@@ -36,7 +36,8 @@ public static class StopPanelsBuilder
         UiBuilder.Label(notice, "NOT ENOUGH COINS", 48);
         notice.GameObject.SetActive(false);
 
-        var bar = UiBuilder.Element(canvas, "RefillBar").At(AnchorPreset.BottomCenter, 0, -170, 760, 110);
+        // Above the dashboard, which fills the bottom centre.
+        var bar = UiBuilder.Element(canvas, "RefillBar").At(AnchorPreset.BottomCenter, 0, -320, 760, 110);
         UiBuilder.Label(bar, "REFUELLING", 34, TextAlignment.MiddleCenter, Fuel).At(AnchorPreset.TopCenter, 0, 0, 700, 50);
         var slider = UiBuilder.Slider(bar, "RefillSlider", 0, TaxiDoors.RefillFull, 4).At(AnchorPreset.BottomCenter, 0, 0, 700, 40);
         slider.Interactable = false;

@@ -13,14 +13,6 @@ namespace Busway.Game.Tests.LevelScene;
 
 public class LevelSceneTests
 {
-    public static TheoryData<string, int> AllLevels()
-    {
-        var data = new TheoryData<string, int>();
-        for (int i = 0; i < Modes.BusLevels; i++) data.Add(Modes.Forklift, i);
-        for (int i = 0; i < Modes.OffroadLevels; i++) data.Add(Modes.Excavator, i);
-        return data;
-    }
-
     // Every reference the level flow, the opening cut scene and the result screens read
     // (the cabin, stop and road-event handlers bring their own scene objects).
     private static readonly string[] LevelFlowFields =
@@ -36,7 +28,7 @@ public class LevelSceneTests
     ];
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Every_level_scene_builds_with_its_controller_wired_and_the_chosen_level_set_up(string mode, int index)
     {
         using var run = LevelSceneRun.Level(mode, index, vehicle: index % 6);

@@ -79,7 +79,7 @@ public class LevelBuilderTests
     }
 
     [Theory]
-    [MemberData(nameof(LevelFileTests.AllLevels), MemberType = typeof(LevelFileTests))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Zones_are_static_triggers_with_their_tags(string mode, int index)
     {
         var (world, root) = LevelFixtures.Build(mode, index);
@@ -103,7 +103,7 @@ public class LevelBuilderTests
     }
 
     [Theory]
-    [MemberData(nameof(LevelFileTests.AllLevels), MemberType = typeof(LevelFileTests))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Static_geometry_is_static_and_houses_hills_and_trees_are_solid(string mode, int index)
     {
         var (world, root) = LevelFixtures.Build(mode, index);
@@ -129,7 +129,7 @@ public class LevelBuilderTests
     }
 
     [Theory]
-    [MemberData(nameof(LevelFileTests.AllLevels), MemberType = typeof(LevelFileTests))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void The_route_is_clear_of_solids_and_water(string mode, int index)
     {
         var (world, root) = LevelFixtures.Build(mode, index);
@@ -183,7 +183,7 @@ public class LevelBuilderTests
     }
 
     [Theory]
-    [MemberData(nameof(LevelFileTests.AllLevels), MemberType = typeof(LevelFileTests))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Guidance_groups_hold_the_route_with_path_markers_after_the_first_point(string mode, int index)
     {
         var (world, root) = LevelFixtures.Build(mode, index);

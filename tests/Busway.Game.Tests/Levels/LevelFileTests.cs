@@ -5,16 +5,8 @@ namespace Busway.Game.Tests.Levels;
 
 public class LevelFileTests
 {
-    public static TheoryData<string, int> AllLevels()
-    {
-        var data = new TheoryData<string, int>();
-        for (int i = 0; i < LevelModes.BusLevelCount; i++) data.Add(LevelModes.Bus, i);
-        for (int i = 0; i < LevelModes.OffroadLevelCount; i++) data.Add(LevelModes.Offroad, i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Every_level_file_loads_and_fits_its_mode(string mode, int index)
     {
         var level = LevelFile.Load(mode, index);
@@ -30,7 +22,7 @@ public class LevelFileTests
     }
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Route_stays_on_the_roads_and_its_length_suits_the_mode(string mode, int index)
     {
         var level = LevelFile.Load(mode, index);
@@ -43,7 +35,7 @@ public class LevelFileTests
     }
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Level_time_leaves_a_careful_driver_time_to_spare(string mode, int index)
     {
         var level = LevelFile.Load(mode, index);
@@ -56,7 +48,7 @@ public class LevelFileTests
     }
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Stop_zones_stand_on_the_route(string mode, int index)
     {
         var level = LevelFile.Load(mode, index);

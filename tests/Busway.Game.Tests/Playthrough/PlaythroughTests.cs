@@ -7,16 +7,8 @@ namespace Busway.Game.Tests.Playthrough;
 
 public class PlaythroughTests
 {
-    public static TheoryData<string, int> AllLevels()
-    {
-        var data = new TheoryData<string, int>();
-        for (int i = 0; i < Modes.BusLevels; i++) data.Add(Modes.Forklift, i);
-        for (int i = 0; i < Modes.OffroadLevels; i++) data.Add(Modes.Excavator, i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void The_autopilot_plays_every_level_to_its_completion_panel(string mode, int index)
     {
         using var play = Playthrough.Start(mode, index).Play();

@@ -6,16 +6,8 @@ namespace Busway.Game.Tests.RouteLine;
 
 public class RouteLineLevelWalkTests
 {
-    public static TheoryData<string, int> AllLevels()
-    {
-        var data = new TheoryData<string, int>();
-        for (int i = 0; i < Modes.BusLevels; i++) data.Add(Modes.Forklift, i);
-        for (int i = 0; i < Modes.OffroadLevels; i++) data.Add(Modes.Excavator, i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Driving_a_level_walks_its_groups_in_order_and_hides_the_line_at_the_end(string mode, int index)
     {
         using var rig = RouteLineRig.ForLevelFile(mode, index);
@@ -67,7 +59,7 @@ public class RouteLineLevelWalkTests
     }
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void The_route_table_agrees_with_the_level_files(string mode, int index)
     {
         var level = LevelFile.Load(mode, index);

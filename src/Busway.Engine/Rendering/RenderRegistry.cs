@@ -11,6 +11,9 @@ namespace Busway.Engine.Rendering;
 /// Depth among those whose viewport covers the whole window (the last such in that order); inset
 /// cameras (side mirrors, the minimap) have smaller viewports and draw on top of it when their
 /// Depth is higher. With no full-window camera there is no main camera.
+/// A camera that a later full-window camera paints over (it clears colour: Skybox or SolidColor)
+/// would be drawn for nothing, so the backend draws only from `FirstDrawnCamera` on: during a
+/// cut scene the follow camera below the cut-scene camera costs nothing.
 ///
 /// Static geometry: renderers on objects with GameObject.IsStatic are not in `MeshRenderers`;
 /// they are merged into `StaticBatches`, one world-space mesh per material, layer and ground cell
@@ -61,6 +64,29 @@ public sealed class RenderRegistry : IWorldSystem
                 if (cams[i].Viewport.IsFull) return cams[i];
             return null;
         }
+    }
+
+    /// Index in `Cameras` of the first camera whose picture can show: the last full-window camera
+    /// that clears colour, or 0 when there is none (everything then draws over a black window).
+    public int FirstDrawnCamera
+    {
+        get
+        {
+            var cams = Cameras;
+            for (int i = cams.Count - 1; i >= 0; i--)
+                if (cams[i].Viewport.IsFull && cams[i].ClearFlags != CameraClearFlags.DepthOnly) return i;
+            return 0;
+        }
+    }
+
+    /// Whether this enabled camera's picture is wholly covered by a later one (see FirstDrawnCamera).
+    public bool IsHidden(Camera camera)
+    {
+        var cams = Cameras;
+        int first = FirstDrawnCamera;
+        for (int i = 0; i < first; i++)
+            if (ReferenceEquals(cams[i], camera)) return true;
+        return false;
     }
 
     public IReadOnlyList<StaticBatch> StaticBatches

@@ -74,7 +74,8 @@ public sealed class WorldPainter : IDisposable
         ApplyEnvironment(rendering);
         // Nothing may show through where the main camera does not reach (no full-window camera).
         if (rendering.MainCamera == null) ClearBackground(Colors.ToRaylib(Busway.Engine.Rendering.Color.Black));
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], rendering, width, height);
+        // A camera painted over by a later full-window one that clears is skipped: its pixels never show.
+        for (int i = rendering.FirstDrawnCamera; i < cameras.Count; i++) DrawCamera(cameras[i], rendering, width, height);
     }
 
     private void SyncStaticBatches(RenderRegistry rendering)

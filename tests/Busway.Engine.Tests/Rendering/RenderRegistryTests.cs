@@ -96,6 +96,45 @@ public class RenderRegistryTests
         Assert.Null(reg.MainCamera); // only insets are left
     }
 
+    // Cameras by depth as "name:clear:full|inset"; which of them the backend draws.
+    [Theory]
+    [InlineData("follow:sky:full cutscene:sky:full", "cutscene")]
+    [InlineData("follow:sky:full cutscene:solid:full mirror:sky:inset", "cutscene mirror")]
+    [InlineData("follow:sky:full overlay:depth:full", "follow overlay")]
+    [InlineData("follow:sky:full mirror:solid:inset", "follow mirror")]
+    [InlineData("mirror:sky:inset minimap:sky:inset", "mirror minimap")]
+    [InlineData("a:sky:full b:sky:full c:depth:full d:sky:inset", "b c d")]
+    public void A_camera_painted_over_by_a_later_full_window_camera_is_not_drawn(string setup, string drawn)
+    {
+        using var world = RenderFixture.World();
+        var cams = new List<Camera>();
+        foreach (var (spec, depth) in setup.Split(' ').Select((s, i) => (s.Split(':'), i)))
+        {
+            var cam = RenderFixture.Camera(spec[0], Vector3.Zero, depth: depth,
+                viewport: spec[2] == "inset" ? new ViewportRect(0.7f, 0.05f, 0.25f, 0.2f) : null);
+            cam.ClearFlags = spec[1] switch { "sky" => CameraClearFlags.Skybox, "solid" => CameraClearFlags.SolidColor, _ => CameraClearFlags.DepthOnly };
+            cams.Add(cam);
+        }
+        var reg = world.Rendering;
+
+        var shown = reg.Cameras.Skip(reg.FirstDrawnCamera).Select(c => c.Name);
+        Assert.Equal(drawn, string.Join(" ", shown));
+        foreach (var cam in cams) Assert.Equal(!drawn.Split(' ').Contains(cam.Name), reg.IsHidden(cam));
+    }
+
+    [Fact]
+    public void The_follow_camera_draws_again_once_the_cut_scene_camera_is_off()
+    {
+        using var world = RenderFixture.World();
+        var follow = RenderFixture.Camera("follow", Vector3.Zero, depth: 0);
+        var cutscene = RenderFixture.Camera("cutscene", Vector3.Zero, depth: 2);
+        Assert.True(world.Rendering.IsHidden(follow));
+
+        cutscene.GameObject.SetActive(false);
+        Assert.False(world.Rendering.IsHidden(follow));
+        Assert.Equal(0, world.Rendering.FirstDrawnCamera);
+    }
+
     [Fact]
     public void Equal_depths_keep_the_order_they_were_enabled_in()
     {
@@ -122,6 +161,7 @@ public class RenderRegistryTests
             var cams = reg.Cameras;
             for (int i = 0; i < cams.Count; i++) n += cams[i].IsVisible(reg.MeshRenderers[0]) ? 1 : 0;
             n += reg.MainCamera != null ? 1 : 0;
+            n += reg.FirstDrawnCamera;
             n += reg.StaticBatches.Count + reg.StaticVersion;
             return n;
         }

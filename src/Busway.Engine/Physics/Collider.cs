@@ -24,7 +24,7 @@ public abstract class Collider : Component
     internal int QueryStamp;          // de-duplicates grid hits within one query
     internal Rigidbody? Body;
     internal int BoundsVersion;       // bumps whenever the world shape is recomputed
-    internal float SortKey;           // bounds min X, for the sweep over movers
+    internal float SortKey;           // bounds min along the sweep axis, for the sweep over movers
 
     private Vector3 _center;
     private int _shapeVersion;

@@ -25,7 +25,8 @@ namespace Busway.Engine.Physics;
 ///  called back for a zone it has just retired. A collider that is enabled again re-enters.
 ///  Colliders on the same object or the same body never pair.
 ///  Broadphase: static colliders (IsStatic object, no body) sit in a uniform XZ grid, rebuilt
-///  only when a static changes; everything else is kept sorted by bounds min X (insertion
+///  only when a static changes; everything else is kept sorted by bounds min along the axis
+///  its centres spread most on (so a road along Z prunes as well as one along X; insertion
 ///  sort, nearly sorted between steps) and swept. The step allocates nothing in steady state:
 ///  pairs live in dictionaries keyed by collider ids, and scratch lists are reused.
 public sealed partial class PhysicsWorld : IWorldSystem

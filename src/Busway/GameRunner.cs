@@ -31,7 +31,7 @@ internal static class GameRunner
         var dataDir = PrepareDataDir(options, getEnvironment, log);
         using var fileSink = new FileLogSink(Path.Combine(dataDir, "busway.log"));
         if (fileSink.IsOpen) log.AddSink(fileSink);
-        else log.Warning($"Log file in {dataDir} could not be opened; logging to the console only.");
+        else log.Warning($"Log file in {dataDir} could not be opened ({fileSink.Problem}); logging to the console only.");
 
         using var world = new World(options.Headless ? new FixedClock(HeadlessStep) : null, log);
         GameSetup.Configure(world, options, dataDir);

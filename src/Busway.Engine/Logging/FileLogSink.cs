@@ -1,34 +1,56 @@
+using System.Globalization;
+
 namespace Busway.Engine.Logging;
 
-/// Appends lines to a log file, with a time stamp. If the file cannot be opened
-/// (read-only folder, full disk) the sink goes quiet instead of failing.
+/// Appends lines to a log file, each stamped with the UTC time in one invariant format
+/// (2026-05-01T09:30:00.123Z), whatever the player's culture. The lines of a message after
+/// its first are indented, so no message can pass for a line of its own. A log file that is
+/// a symbolic link is refused (the link could point anywhere the player can write). If the
+/// file cannot be opened (read-only folder, full disk) the sink goes quiet instead of failing.
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    public const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
     private StreamWriter? _writer;
 
     public FileLogSink(string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            path = Path.GetFullPath(path);
+            if (Storage.OutsideFile.IsSymbolicLink(path))
+            {
+                Problem = $"{path} is a symbolic link; the log is not written through it";
+                return;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            Problem = e.Message;
             _writer = null;
         }
     }
 
     public bool IsOpen => _writer != null;
 
+    /// Why the file could not be opened, for the caller's warning.
+    public string? Problem { get; }
+
+    /// Set by tests to pin the clock.
+    public Func<DateTime> UtcNow { get; init; } = () => DateTime.UtcNow;
+
+    public static string Stamp(DateTime utc) => utc.ToUniversalTime().ToString(StampFormat, CultureInfo.InvariantCulture);
+
     public void Write(LogLevel level, string message)
     {
         if (_writer == null) return;
         try
         {
-            _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level,-7} {message}");
+            _writer.WriteLine($"{Stamp(UtcNow())} {level,-7} {message.Replace("\n", "\n    ", StringComparison.Ordinal)}");
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             _writer = null;
         }

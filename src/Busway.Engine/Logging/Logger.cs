@@ -20,6 +20,7 @@ public sealed class Logger
     public void Write(LogLevel level, string message)
     {
         if (!Enabled && level != LogLevel.Error) return;
+        message = WithoutControls(message ?? "");
         lock (_gate)
         {
             foreach (var sink in _sinks)
@@ -28,5 +29,15 @@ public sealed class Logger
                 catch { /* a broken sink must not take the game down */ }
             }
         }
+    }
+
+    /// Control characters other than the line break (which sinks indent) become escapes, so
+    /// text from outside that reached a message cannot colour or rewrite the terminal.
+    private static string WithoutControls(string message)
+    {
+        foreach (char c in message)
+            if (c != '\n' && (char.IsControl(c) || c is '\u2028' or '\u2029'))
+                return LogText.Outside(message.Replace("\r\n", "\n", StringComparison.Ordinal), int.MaxValue, keepLineBreaks: true);
+        return message;
     }
 }

@@ -8,8 +8,13 @@ namespace Busway.Engine.Storage;
 /// disk, and the temporary file is then renamed over the real one, so a crash at any point
 /// leaves either the old file or the new one, never half of one. A temporary file left by
 /// a crash before the rename is ignored on load: the last renamed file wins.
-/// A file that cannot be parsed is moved aside as "<file>.corrupt-<UTC time>" and the game
-/// starts from defaults; a failed write (read-only folder, full disk) is logged and the
+/// The store never writes over a file it could not fully read:
+/// - a file that cannot be read at all (damaged, too large, not a regular file, unreadable)
+///   is moved aside as "<file>.corrupt-<UTC time>" and the game starts from defaults;
+/// - a file read only in part (unreadable entries, a newer version, a value the game reads
+///   with another type) is copied aside as "<file>.kept-<UTC time>" before the next write;
+/// - when the original cannot be kept aside, nothing is written over it in this run.
+/// A failed write (read-only folder, full disk) is logged once per run of failures and the
 /// values stay in memory for the next flush.
 public sealed class FileStateStore : IStateStore
 {
@@ -17,9 +22,11 @@ public sealed class FileStateStore : IStateStore
     public const string DefaultFileName = "saved-state.json";
 
     /// Anything larger than this is not a file the game wrote.
-    private const long MaxFileBytes = 8 * 1024 * 1024;
+    public const long MaxFileBytes = 8 * 1024 * 1024;
 
     private bool _lastWriteFailed;
+    private bool _keptThisLoad;
+    private string? _blocked;
 
     public FileStateStore(string path)
     {
@@ -31,48 +38,76 @@ public sealed class FileStateStore : IStateStore
     public string TempPath => Path + ".tmp";
     public string Description => Path;
 
+    /// Why writes are refused in this run (the original could not be kept aside), or null.
+    public string? WritesBlocked => _blocked;
+
     public Dictionary<string, SavedValue> Load(Logger log)
     {
         var empty = new Dictionary<string, SavedValue>(StringComparer.Ordinal);
-        byte[] bytes;
-        try
+        _keptThisLoad = false;
+        _blocked = null;
+        var outcome = OutsideFile.TryRead(Path, MaxFileBytes, out var bytes, out string problem);
+        if (outcome == OutsideFile.Outcome.Missing)
         {
-            if (!File.Exists(Path))
-            {
-                if (File.Exists(TempPath)) log.Info($"Saved state: ignoring the unfinished save {TempPath}.");
-                return empty;
-            }
-            if (new FileInfo(Path).Length > MaxFileBytes)
-            {
-                SetAside(log, $"it is larger than {MaxFileBytes} bytes");
-                return empty;
-            }
-            bytes = File.ReadAllBytes(Path);
+            if (File.Exists(TempPath)) log.Info($"Saved state: ignoring the unfinished save {TempPath}.");
+            return empty;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (outcome != OutsideFile.Outcome.Read)
         {
-            log.Warning($"Saved state: cannot read {Path} ({e.Message}); starting from defaults.");
+            SetAside(log, problem);
             return empty;
         }
 
+        Dictionary<string, SavedValue> values;
+        List<string> skipped;
+        int version;
         try
         {
-            var values = StateFileFormat.Read(bytes, out int skipped, out int version);
-            if (version > StateFileFormat.Version)
-                log.Warning($"Saved state: {Path} was written by a newer version ({version}); reading what this one understands.");
-            if (skipped > 0)
-                log.Warning($"Saved state: skipped {skipped} unreadable value(s) in {Path}; they read as defaults.");
-            return values;
+            values = StateFileFormat.Read(bytes, out skipped, out version);
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             SetAside(log, e.Message);
             return empty;
+        }
+        if (version != StateFileFormat.Version)
+            KeepOriginal(log, version == StateFileFormat.UnknownVersion
+                ? "its version is not one this game knows"
+                : $"it was written by another version of the game ({version}); this one reads what it understands");
+        if (skipped.Count > 0)
+            KeepOriginal(log, $"skipped {skipped.Count} unreadable value(s) ({string.Join(", ", skipped.Take(10).Select(LogText.Outside))}); they read as defaults");
+        return values;
+    }
+
+    public void KeepOriginal(Logger log, string why)
+    {
+        if (_keptThisLoad)
+        {
+            log.Warning($"Saved state: {why}; the original was already kept aside.");
+            return;
+        }
+        _keptThisLoad = true;
+        string copy = AsideName("kept");
+        try
+        {
+            File.Copy(Path, copy, overwrite: false);
+            log.Warning($"Saved state: {why}; the original file was kept as {copy}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _blocked = $"the original could not be kept aside ({e.Message})";
+            log.Warning($"Saved state: {why}; {_blocked}, so it is not written over in this run.");
         }
     }
 
     public bool Save(IReadOnlyDictionary<string, SavedValue> values, Logger log)
     {
+        if (_blocked != null)
+        {
+            if (!_lastWriteFailed) log.Warning($"Saved state: not writing {Path}: {_blocked}; progress is kept in memory.");
+            _lastWriteFailed = true;
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
@@ -82,6 +117,7 @@ public sealed class FileStateStore : IStateStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(TempPath, Path, overwrite: true);
+            if (_lastWriteFailed) log.Info($"Saved state: {Path} is written again.");
             _lastWriteFailed = false;
             return true;
         }
@@ -98,18 +134,26 @@ public sealed class FileStateStore : IStateStore
 
     private void SetAside(Logger log, string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{Path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{Path}.corrupt-{stamp}-{n}";
+        string aside = AsideName("corrupt");
         try
         {
-            File.Move(Path, aside);
-            log.Warning($"Saved state: {Path} is damaged ({reason}); it was kept as {aside} and the game starts from defaults.");
+            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
+            log.Warning($"Saved state: {Path} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Saved state: {Path} is damaged ({reason}) and could not be moved aside ({e.Message}); the game starts from defaults.");
+            _blocked = $"it could not be read ({reason}) nor moved aside ({e.Message})";
+            log.Warning($"Saved state: {Path}: {_blocked}; the game starts from defaults and does not write over it in this run.");
         }
+    }
+
+    private string AsideName(string kind)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{Path}.{kind}-{stamp}";
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{Path}.{kind}-{stamp}-{n}";
+        return aside;
     }
 
     private static void TryDelete(string path)

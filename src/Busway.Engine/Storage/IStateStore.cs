@@ -13,4 +13,8 @@ public interface IStateStore
     Dictionary<string, SavedValue> Load(Logger log);
 
     bool Save(IReadOnlyDictionary<string, SavedValue> values, Logger log);
+
+    /// A loaded value could not be read as the game wanted: keep the stored original safe
+    /// before the next write, and say why. Stores without a file have nothing to keep.
+    void KeepOriginal(Logger log, string why) => log.Warning($"Saved state: {why}.");
 }

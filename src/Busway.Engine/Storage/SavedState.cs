@@ -6,13 +6,17 @@ namespace Busway.Engine.Storage;
 
 /// The game's persistent key-value store: 32-bit ints, 32-bit floats and strings by key.
 /// Values are typed: reading a key that holds another type gives the reader's default, and
-/// writing a key with another type replaces it. Writes stay in memory until `Save` (the
+/// writing a key with another type replaces it. A value loaded from the store that the game
+/// reads with another type is converted when nothing is lost (a whole float as an int, a
+/// small int as a float); otherwise the store keeps its original file before the next write. Writes stay in memory until `Save` (the
 /// game's explicit flush), until `AutoFlushSeconds` of real time have passed with changes
 /// pending, or until the world is disposed. Nothing here throws on bad data or a bad disk.
 public sealed class SavedState : IWorldSystem, IDisposable
 {
     private readonly Logger _log;
     private Dictionary<string, SavedValue> _values;
+    // Keys still holding the value the store gave, which the store may still have to keep.
+    private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
     private IStateStore _store;
     private GameTime? _time;
     private float _dirtySince;
@@ -44,14 +48,41 @@ public sealed class SavedState : IWorldSystem, IDisposable
 
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, SavedValueKind.Int, out var v) ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (TryGet(key, SavedValueKind.Int, out var v)) return v.Int;
+        if (LoadedOfOtherKind(key, out v) && v.Kind == SavedValueKind.Float
+            && float.IsFinite(v.Float) && MathF.Floor(v.Float) == v.Float && v.Float >= int.MinValue && v.Float < 2147483648f)
+            return (int)v.Float;
+        return Mismatch(key, "a whole number", defaultValue);
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, SavedValueKind.Float, out var v) ? v.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (TryGet(key, SavedValueKind.Float, out var v)) return v.Float;
+        if (LoadedOfOtherKind(key, out v) && v.Kind == SavedValueKind.Int && Math.Abs((long)v.Int) <= 1 << 24)
+            return v.Int;
+        return Mismatch(key, "a number", defaultValue);
+    }
 
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, SavedValueKind.String, out var v) ? v.String : defaultValue;
+        TryGet(key, SavedValueKind.String, out var v) ? v.String : Mismatch(key, "text", defaultValue);
+
+    private bool LoadedOfOtherKind(string key, out SavedValue value)
+    {
+        value = default;
+        return key != null && _loaded.Contains(key) && _values.TryGetValue(key, out value);
+    }
+
+    /// The default for a key of another type; when that value came from the store, the store
+    /// keeps its original first, since the game's next write of this key replaces it.
+    private T Mismatch<T>(string key, string wanted, T defaultValue)
+    {
+        if (key == null || !_loaded.Remove(key) || !_values.TryGetValue(key, out var held)) return defaultValue;
+        try { _store.KeepOriginal(_log, $"'{Logging.LogText.Outside(key)}' holds {Logging.LogText.Outside(held.ToString())}, not {wanted}; it reads as the default"); }
+        catch (Exception e) { _log.Warning($"Saved state: the store {_store.Description} failed ({e.GetType().Name}: {e.Message})."); }
+        return defaultValue;
+    }
 
     public void SetInt(string key, int value) => Set(key, SavedValue.Of(value));
     public void SetFloat(string key, float value) => Set(key, SavedValue.Of(value));
@@ -60,6 +91,7 @@ public sealed class SavedState : IWorldSystem, IDisposable
     public void DeleteKey(string key)
     {
         if (key == null || !_values.Remove(key)) return;
+        _loaded.Remove(key);
         MarkChanged(key);
     }
 
@@ -67,6 +99,7 @@ public sealed class SavedState : IWorldSystem, IDisposable
     {
         if (_values.Count == 0) return;
         _values.Clear();
+        _loaded.Clear();
         MarkChanged(null);
     }
 
@@ -129,6 +162,7 @@ public sealed class SavedState : IWorldSystem, IDisposable
         }
         if (_values.TryGetValue(key, out var old) && SameBits(old, value)) return;
         _values[key] = value;
+        _loaded.Remove(key);
         MarkChanged(key);
     }
 
@@ -147,7 +181,13 @@ public sealed class SavedState : IWorldSystem, IDisposable
 
     private Dictionary<string, SavedValue> LoadFrom(IStateStore store)
     {
-        try { return new Dictionary<string, SavedValue>(store.Load(_log), StringComparer.Ordinal); }
+        _loaded.Clear();
+        try
+        {
+            var values = new Dictionary<string, SavedValue>(store.Load(_log), StringComparer.Ordinal);
+            _loaded.UnionWith(values.Keys);
+            return values;
+        }
         catch (Exception e)
         {
             _log.Warning($"Saved state: the store {store.Description} failed to load ({e.GetType().Name}: {e.Message}); starting from defaults.");

@@ -10,6 +10,7 @@ namespace Busway.Engine.Storage;
 internal static class StateFileFormat
 {
     public const int Version = 1;
+    public const int UnknownVersion = -1;
 
     public static void Write(Stream stream, IReadOnlyDictionary<string, SavedValue> values)
     {
@@ -45,10 +46,11 @@ internal static class StateFileFormat
     }
 
     /// Reads a whole file. Throws FormatException when the file is not a save file at all
-    /// (broken JSON, wrong shape); single unreadable entries are skipped and counted.
-    public static Dictionary<string, SavedValue> Read(byte[] bytes, out int skipped, out int fileVersion)
+    /// (broken JSON, wrong shape, text that is not valid Unicode); single unreadable entries
+    /// are skipped and their keys listed in `skipped`.
+    public static Dictionary<string, SavedValue> Read(byte[] bytes, out List<string> skipped, out int fileVersion)
     {
-        skipped = 0;
+        skipped = new List<string>();
         fileVersion = Version;
         JsonDocument doc;
         try { doc = JsonDocument.Parse(bytes); }
@@ -57,15 +59,27 @@ internal static class StateFileFormat
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            if (root.TryGetProperty("version", out var v) && v.TryGetInt32(out int ver)) fileVersion = ver;
+            if (root.TryGetProperty("version", out var v))
+            {
+                // A version we cannot read is treated as one we do not know.
+                fileVersion = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int ver) ? ver : UnknownVersion;
+            }
             if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
                 throw new FormatException("there is no \"values\" object");
 
             var result = new Dictionary<string, SavedValue>(StringComparer.Ordinal);
-            foreach (var entry in entries.EnumerateObject())
+            try
             {
-                if (TryReadEntry(entry.Value, out var value)) result[entry.Name] = value;
-                else skipped++;
+                foreach (var entry in entries.EnumerateObject())
+                {
+                    if (TryReadEntry(entry.Value, out var value)) result[entry.Name] = value;
+                    else skipped.Add(entry.Name);
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                // A lone surrogate escape ("\ud83d") parses as JSON but is no text at all.
+                throw new FormatException("a text in it is not valid Unicode: " + e.Message, e);
             }
             return result;
         }
@@ -79,7 +93,7 @@ internal static class StateFileFormat
             || !e.TryGetProperty("v", out var v)) return false;
         switch (t.GetString())
         {
-            case "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
+            case "i" when v.ValueKind == JsonValueKind.Number && TryGetWholeInt(v, out int i):
                 value = SavedValue.Of(i);
                 return true;
             case "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f):
@@ -94,6 +108,19 @@ internal static class StateFileFormat
             default:
                 return false;
         }
+    }
+
+    /// 500, 500.0 and 5e2 are all the whole number 500; 500.5 and 1e10 are not an int.
+    private static bool TryGetWholeInt(JsonElement v, out int i)
+    {
+        if (v.TryGetInt32(out i)) return true;
+        if (v.TryGetDouble(out double d) && double.IsFinite(d) && Math.Floor(d) == d && d >= int.MinValue && d <= int.MaxValue)
+        {
+            i = (int)d;
+            return true;
+        }
+        i = 0;
+        return false;
     }
 
     private static bool TryParseSpecialFloat(string? text, out float f)

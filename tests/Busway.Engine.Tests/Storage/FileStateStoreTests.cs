@@ -39,8 +39,8 @@ public sealed class FileStateStoreTests : IDisposable
         Assert.Equal("Zoë \"the driver\"\n✓", second.GetString("PlayerName"));
         Assert.True(second.HasKey("ModeName"));
         Assert.Equal("x", second.GetString("key with \"quotes\" and ünïcode"));
-        Assert.Equal(0, second.GetInt("MusicVolume", 0));
         Assert.Empty(_lines.Lines);
+        Assert.Equal(0, second.GetInt("MusicVolume", 0));
     }
 
     [Theory]
@@ -121,6 +121,8 @@ public sealed class FileStateStoreTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"version\":1,\"values\":[]}")]
     [InlineData("{\"version\":1}")]
+    [InlineData("{\"version\":1,\"values\":{\"PlayerName\":{\"t\":\"s\",\"v\":\"\\ud83d\"}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"\\ud83d\":{\"t\":\"i\",\"v\":1}}}")]
     public void A_damaged_file_is_kept_aside_and_the_game_starts_from_defaults(string content)
     {
         File.WriteAllText(_folder.File, content, new UTF8Encoding(false));
@@ -129,7 +131,7 @@ public sealed class FileStateStoreTests : IDisposable
 
         Assert.Empty(saved.Keys);
         Assert.Equal(1, Warnings);
-        Assert.Contains("damaged", _lines.Lines[0].Message);
+        Assert.Contains("could not be read", _lines.Lines[0].Message);
         string aside = Assert.Single(_folder.Names());
         Assert.StartsWith("saved-state.json.corrupt-", aside);
         Assert.Equal(content, File.ReadAllText(Path.Combine(_folder.Path, aside)));
@@ -140,17 +142,125 @@ public sealed class FileStateStoreTests : IDisposable
     }
 
     [Fact]
-    public void Unreadable_entries_are_skipped_and_the_rest_kept()
+    public void Unreadable_entries_are_skipped_the_rest_kept_and_the_original_kept_aside_before_any_write()
     {
-        File.WriteAllText(_folder.File,
+        string original =
             "{\"version\":1,\"values\":{\"Coins\":{\"t\":\"i\",\"v\":500},\"Bad\":{\"t\":\"i\",\"v\":\"lots\"}," +
-            "\"Huge\":{\"t\":\"i\",\"v\":99999999999},\"Odd\":{\"t\":\"x\",\"v\":1},\"Bare\":7}}");
+            "\"Huge\":{\"t\":\"i\",\"v\":99999999999},\"Odd\":{\"t\":\"x\",\"v\":1},\"Bare\":7}}";
+        File.WriteAllText(_folder.File, original);
+
+        var saved = Launch();
+        saved.SetInt("Coins", 510);
+        Assert.True(saved.Save());
+
+        Assert.Equal(["Coins"], saved.Keys);
+        var warning = Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("skipped 4", warning.Message);
+        Assert.Contains("Bad, Huge, Odd, Bare", warning.Message);
+        Assert.Equal(original, File.ReadAllText(KeptCopy()));
+        Assert.Equal(510, Launch().GetInt("Coins"));
+    }
+
+    private string KeptCopy() =>
+        Path.Combine(_folder.Path, Assert.Single(_folder.Names(), n => n.StartsWith("saved-state.json.kept-", StringComparison.Ordinal)));
+
+    [Theory]
+    [InlineData("500")]
+    [InlineData("500.0")]
+    [InlineData("5e2")]
+    [InlineData("5.00E+2")]
+    public void A_whole_number_in_any_spelling_reads_as_an_int(string number)
+    {
+        File.WriteAllText(_folder.File, "{\"version\":1,\"values\":{\"Coins\":{\"t\":\"i\",\"v\":" + number + "}}}");
+
+        Assert.Equal(500, Launch().GetInt("Coins"));
+        Assert.Empty(_lines.Lines);
+        Assert.Equal(["saved-state.json"], _folder.Names());
+    }
+
+    [Theory]
+    [InlineData("{\"t\":\"i\",\"v\":\"500\"}")]
+    [InlineData("{\"t\":\"i\",\"v\":500.5}")]
+    [InlineData("{\"t\":\"f\",\"v\":500.5}")]
+    [InlineData("{\"t\":\"s\",\"v\":\"500\"}")]
+    public void An_int_key_that_cannot_be_read_losslessly_keeps_the_original_aside_and_names_the_key(string entry)
+    {
+        string original = "{\"version\":1,\"values\":{\"Coins\":" + entry + ",\"Vehicle\":{\"t\":\"i\",\"v\":2}}}";
+        File.WriteAllText(_folder.File, original);
+
+        var saved = Launch();
+        Assert.Equal(0, saved.GetInt("Coins"));
+        saved.SetInt("Coins", 43);
+        Assert.True(saved.Save());
+
+        Assert.Contains(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Coins"));
+        Assert.Equal(original, File.ReadAllText(KeptCopy()));
+        Assert.Equal(2, Launch().GetInt("Vehicle"));
+    }
+
+    [Fact]
+    public void A_float_entry_holding_a_whole_number_reads_as_an_int_and_an_int_as_a_float()
+    {
+        File.WriteAllText(_folder.File, "{\"version\":1,\"values\":{\"Coins\":{\"t\":\"f\",\"v\":500},\"MusicVolume\":{\"t\":\"i\",\"v\":1}}}");
 
         var saved = Launch();
 
-        Assert.Equal(["Coins"], saved.Keys);
         Assert.Equal(500, saved.GetInt("Coins"));
-        Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("skipped 4"));
+        Assert.Equal(1f, saved.GetFloat("MusicVolume"));
+        Assert.Empty(_lines.Lines);
+    }
+
+    [Fact]
+    public void A_save_file_that_is_not_a_regular_file_is_set_aside_without_reading_it()
+    {
+        Directory.CreateDirectory(_folder.File);
+        var saved = Launch();
+        saved.SetInt("Coins", 7);
+        Assert.True(saved.Save());
+
+        Assert.Contains(_lines.Lines, l => l.Message.Contains("not a regular file") || l.Message.Contains("folder"));
+        Assert.True(Directory.Exists(Assert.Single(Directory.GetDirectories(_folder.Path))));
+        Assert.Equal(7, Launch().GetInt("Coins"));
+    }
+
+    [Fact]
+    public async Task A_fifo_or_a_device_in_place_of_the_save_file_neither_hangs_nor_is_read()
+    {
+        Assert.Equal(0, Fifo.Make(_folder.File));
+        var load = Task.Run(() => Launch());
+        bool finished = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load;
+        if (!finished) File.WriteAllText(_folder.File, "x"); // let the stuck reader go
+        Assert.True(finished, "loading hung on a FIFO");
+        Assert.Empty((await load).Keys);
+        Assert.StartsWith("saved-state.json.corrupt-", Assert.Single(_folder.Names()));
+
+        File.Delete(Path.Combine(_folder.Path, _folder.Names()[0]));
+        File.CreateSymbolicLink(_folder.File, "/dev/zero");
+        Assert.Empty(Launch().Keys);
+        Assert.Contains(_lines.Lines, l => l.Message.Contains("not a regular file"));
+    }
+
+    [Fact]
+    public void A_write_failure_after_a_recovered_one_is_reported_again()
+    {
+        string folder = Path.Combine(_folder.Path, "data");
+        var saved = Launch(Path.Combine(folder, "saved-state.json"));
+        File.WriteAllText(folder, "");                   // a file where the folder should be
+
+        saved.SetInt("Coins", 1);
+        Assert.False(saved.Save());
+        File.Delete(folder);
+        saved.SetInt("Coins", 2);
+        Assert.True(saved.Save());
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "");
+        saved.SetInt("Coins", 3);
+        Assert.False(saved.Save());
+        saved.SetInt("Coins", 4);
+        Assert.False(saved.Save());
+
+        Assert.Equal(2, _lines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("cannot write")));
+        Assert.Single(_lines.Lines, l => l.Message.Contains("written again"));
     }
 
     [Fact]
@@ -210,14 +320,20 @@ public sealed class FileStateStoreTests : IDisposable
         Assert.Equal("Ann", Launch(path).GetString("PlayerName"));
     }
 
-    [Fact]
-    public void A_file_from_a_newer_version_is_read_as_far_as_it_goes()
+    [Theory]
+    [InlineData("2")]
+    [InlineData("\"two\"")]
+    public void A_file_from_another_version_is_read_as_far_as_it_goes_and_kept_aside(string version)
     {
-        File.WriteAllText(_folder.File, "{\"version\":2,\"values\":{\"Coins\":{\"t\":\"i\",\"v\":7}},\"extra\":true}");
+        string original = "{\"version\":" + version + ",\"values\":{\"Coins\":{\"t\":\"i\",\"v\":7}},\"extra\":true}";
+        File.WriteAllText(_folder.File, original);
 
         var saved = Launch();
+        saved.SetInt("Coins", 8);
+        Assert.True(saved.Save());
 
-        Assert.Equal(7, saved.GetInt("Coins"));
-        Assert.Single(_lines.Lines, l => l.Message.Contains("newer version"));
+        Assert.Equal(8, Launch().GetInt("Coins"));
+        Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("version"));
+        Assert.Equal(original, File.ReadAllText(KeptCopy()));
     }
 }

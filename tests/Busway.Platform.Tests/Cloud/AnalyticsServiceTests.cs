@@ -97,4 +97,19 @@ public class AnalyticsServiceTests : IDisposable
         Assert.Equal(2, backend.Recorder.Recent.Count);
         Assert.Single(_f.Lines.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Analytics log cannot be written"));
     }
+
+    [Fact]
+    public void The_log_is_not_appended_through_a_symbolic_link()
+    {
+        string target = _f.PathOf("elsewhere.txt");
+        File.WriteAllText(target, "keep me\n");
+        File.CreateSymbolicLink(_f.PathOf(AnalyticsLog.FileName), target);
+        using var backend = Backend();
+        backend.Analytics.SetAnalyticsCollectionEnabled(true);
+
+        backend.Analytics.LogEvent("MainMenu");
+
+        Assert.Equal("keep me\n", File.ReadAllText(target));
+        Assert.True(_f.Warned("symbolic link"));
+    }
 }

@@ -1,11 +1,13 @@
 using System.Text;
 using Busway.Engine.Logging;
+using Busway.Engine.Storage;
 
 namespace Busway.Platform.Cloud.Analytics;
 
 /// `analytics.jsonl` in the data folder: one accepted event per line. When a line would take
 /// the file past its cap, the file is rotated (analytics.1.jsonl is the newest old file) and
-/// the oldest is dropped. A disk that refuses the write costs the line and one warning, not the game.
+/// the oldest is dropped. A disk that refuses the write costs the line and one warning, not the game;
+/// so does a symbolic link in place of the file.
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
@@ -38,6 +40,9 @@ public sealed class AnalyticsLog
             try
             {
                 Directory.CreateDirectory(_folder);
+                // A link placed in the data folder would have the game append wherever it points.
+                if (OutsideFile.IsSymbolicLink(FilePath))
+                    throw new IOException($"{FileName} is a symbolic link; refusing to write through it");
                 if (_size < 0) _size = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
                 if (_size > 0 && _size + bytes.Length > _maxBytes) Rotate();
                 using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))

@@ -1,5 +1,6 @@
 using System.Text;
 using Busway.Engine.Logging;
+using Busway.Engine.Storage;
 
 namespace Busway.Platform.Cloud.Analytics;
 
@@ -40,6 +41,7 @@ public sealed class CollectorQueue
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+                if (OutsideFile.IsSymbolicLink(_path)) throw new IOException($"{FileName} is a symbolic link; refusing to write through it");
                 File.AppendAllText(_path, jsonLine + "\n", new UTF8Encoding(false));
                 _failing = false;
             }

@@ -30,6 +30,10 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal int UpdateSlot = -1;
     internal ComponentHooks Hooks;
+    // What this component has scheduled, so disabling or destroying it costs what it owns,
+    // not a walk over every routine and invocation of the world.
+    internal List<Routine>? OwnRoutines;
+    internal List<Invocation>? OwnInvocations;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

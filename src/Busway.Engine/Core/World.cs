@@ -129,7 +129,34 @@ public sealed partial class World : IDisposable
     // ---- roots and finds ----
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        // During a teardown destroyed roots stay listed (finds skip them) and leave in one pass.
+        if (_rootRemovalDeferred) return;
+        _roots.Remove(go);
+    }
+
+    private bool _rootRemovalDeferred;
+
+    /// Destroys every root that `which` picks, front to back, in time linear in what goes.
+    internal void DestroyRoots(Func<GameObject, bool> which)
+    {
+        bool outer = !_rootRemovalDeferred;
+        _rootRemovalDeferred = true;
+        try
+        {
+            foreach (var root in RootsSnapshot())
+                if (which(root)) Destroy(root);
+        }
+        finally
+        {
+            if (outer)
+            {
+                _rootRemovalDeferred = false;
+                _roots.RemoveAll(r => r.IsDestroyed);
+            }
+        }
+    }
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
     internal GameObject[] RootsSnapshot() => _roots.ToArray();
 
@@ -139,7 +166,7 @@ public sealed partial class World : IDisposable
         int slash = name.IndexOf('/');
         foreach (var root in _roots)
         {
-            if (!root.ActiveInHierarchy) continue;
+            if (!root.ActiveInHierarchy || root.IsDestroyed) continue;
             if (slash >= 0)
             {
                 if (root.Name != name[..slash]) continue;
@@ -198,7 +225,8 @@ public sealed partial class World : IDisposable
     private IEnumerable<GameObject> All(bool includeInactive)
     {
         var stack = new Stack<Transform>();
-        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i].Transform);
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (!_roots[i].IsDestroyed) stack.Push(_roots[i].Transform);
         while (stack.Count > 0)
         {
             var t = stack.Pop();
@@ -246,7 +274,7 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
-        foreach (var root in RootsSnapshot()) Destroy(root);
+        DestroyRoots(_ => true);
         foreach (var system in _systems)
             if (system is IDisposable d) d.Dispose();
         if (_current == this) _current = null;

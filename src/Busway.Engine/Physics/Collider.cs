@@ -25,6 +25,11 @@ public abstract class Collider : Component
     internal Rigidbody? Body;
     internal int BoundsVersion;       // bumps whenever the world shape is recomputed
     internal float SortKey;           // bounds min along the sweep axis, for the sweep over movers
+    internal bool IsMover;            // belongs in the movers (registered, not in the static grid)
+    internal bool InMoverList;        // still has a slot there (removal is lazy, see PhysicsWorld)
+    // Who this collider is paired with, so leaving the simulation costs its own pairs only.
+    internal List<Collider>? TriggerPartners;
+    internal List<Collider>? ContactPartners;
 
     private Vector3 _center;
     private int _shapeVersion;

@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
 {
     private struct ContactPair
     {
+        public Collider A, B;
         public int Stamp;
     }
 
@@ -224,6 +225,9 @@ public sealed partial class PhysicsWorld
                 ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool existed);
                 pair.Stamp = StepCount;
                 if (existed) continue;
+                pair.A = a;
+                pair.B = b;
+                Link(a, b, contacts: true);
                 var otherVelocity = b.Body?.Velocity ?? Vector3.Zero;
                 _collisionEvents.Add(new CollisionEvent
                 {
@@ -257,6 +261,10 @@ public sealed partial class PhysicsWorld
         _staleKeys.Clear();
         foreach (var kv in _contacts)
             if (kv.Value.Stamp != StepCount) _staleKeys.Add(kv.Key);
-        for (int i = 0; i < _staleKeys.Count; i++) _contacts.Remove(_staleKeys[i]);
+        for (int i = 0; i < _staleKeys.Count; i++)
+        {
+            _contacts.Remove(_staleKeys[i], out var stale);
+            Unlink(stale.A, stale.B, contacts: true);
+        }
     }
 }

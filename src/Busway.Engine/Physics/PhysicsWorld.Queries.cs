@@ -105,6 +105,7 @@ public sealed partial class PhysicsWorld
     private void Gather(in Bounds area, int layerMask, bool includeTriggers)
     {
         _candidates.Clear();
+        CompactMovers();
         if (_statics.Dirty) _statics.Rebuild();
         _statics.Query(area, _candidates, NextStamp());
         for (int i = 0; i < _movers.Count; i++)

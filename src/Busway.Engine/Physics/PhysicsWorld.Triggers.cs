@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
 
     private void FindTriggerPairs()
     {
+        CompactMovers();
         SortMovers();
         int axis = _sweepAxis, candidates = 0;
         for (int i = 0; i < _movers.Count; i++)
@@ -74,7 +75,11 @@ public sealed partial class PhysicsWorld
             _staleKeys.Add(kv.Key);
             _triggerEvents.Add(new TriggerEvent { A = kv.Value.A, B = kv.Value.B, Phase = TriggerPhase.Exit });
         }
-        for (int i = 0; i < _staleKeys.Count; i++) _triggerPairs.Remove(_staleKeys[i]);
+        for (int i = 0; i < _staleKeys.Count; i++)
+        {
+            _triggerPairs.Remove(_staleKeys[i], out var stale);
+            Unlink(stale.A, stale.B, contacts: false);
+        }
     }
 
     /// Picks the sweep axis and sorts the movers by their bounds' min along it. Between steps the
@@ -150,7 +155,12 @@ public sealed partial class PhysicsWorld
         if (!Narrowphase.Overlaps(a.Shape, b.Shape)) return;
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(a, b), out bool existed);
         pair.Stamp = StepCount;
-        if (!existed) { pair.A = a; pair.B = b; }
+        if (!existed)
+        {
+            pair.A = a;
+            pair.B = b;
+            Link(a, b, contacts: false);
+        }
         _triggerEvents.Add(new TriggerEvent { A = pair.A, B = pair.B, Phase = existed ? TriggerPhase.Stay : TriggerPhase.Enter });
     }
 
@@ -171,14 +181,53 @@ public sealed partial class PhysicsWorld
     /// Forgets every pair of a collider that leaves the simulation, without exit messages.
     private void DropPairs(Collider c)
     {
-        _staleKeys.Clear();
-        foreach (var kv in _triggerPairs)
-            if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _staleKeys.Add(kv.Key);
-        for (int i = 0; i < _staleKeys.Count; i++) _triggerPairs.Remove(_staleKeys[i]);
-        _staleKeys.Clear();
-        foreach (var kv in _contacts)
-            if ((int)(kv.Key >> 32) == c.Id || (int)(kv.Key & 0xffffffff) == c.Id) _staleKeys.Add(kv.Key);
-        for (int i = 0; i < _staleKeys.Count; i++) _contacts.Remove(_staleKeys[i]);
-        _staleKeys.Clear();
+        var partners = c.TriggerPartners;
+        if (partners != null)
+        {
+            for (int i = 0; i < partners.Count; i++)
+            {
+                _triggerPairs.Remove(PairKey(c, partners[i]));
+                partners[i].TriggerPartners?.Remove(c);
+            }
+            partners.Clear();
+        }
+        partners = c.ContactPartners;
+        if (partners != null)
+        {
+            for (int i = 0; i < partners.Count; i++)
+            {
+                _contacts.Remove(PairKey(c, partners[i]));
+                partners[i].ContactPartners?.Remove(c);
+            }
+            partners.Clear();
+        }
+    }
+
+    private static void Link(Collider a, Collider b, bool contacts)
+    {
+        if (contacts)
+        {
+            (a.ContactPartners ??= new List<Collider>(2)).Add(b);
+            (b.ContactPartners ??= new List<Collider>(2)).Add(a);
+        }
+        else
+        {
+            (a.TriggerPartners ??= new List<Collider>(2)).Add(b);
+            (b.TriggerPartners ??= new List<Collider>(2)).Add(a);
+        }
+    }
+
+    private static void Unlink(Collider a, Collider b, bool contacts)
+    {
+        if (contacts)
+        {
+            a.ContactPartners?.Remove(b);
+            b.ContactPartners?.Remove(a);
+        }
+        else
+        {
+            a.TriggerPartners?.Remove(b);
+            b.TriggerPartners?.Remove(a);
+        }
     }
 }

@@ -35,6 +35,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _movers = new();
     private readonly List<Rigidbody> _bodies = new();
+    // Leaving the movers or the bodies only marks the slot; the lists close up before they are
+    // next walked, so a scene teardown does not shift a long list once per collider.
+    private bool _moverHoles, _bodyHoles;
+    private int _bodyCount;
     private readonly StaticGrid _statics = new(8f);
     private int _queryStamp;
 
@@ -52,7 +56,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     public int StepCount { get; private set; }
     public int ColliderCount => _colliders.Count;
     public int StaticColliderCount => _statics.Members.Count;
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodyCount;
     public int TriggerPairCount => _triggerPairs.Count;
     public int ContactCount => _contacts.Count;
 
@@ -61,6 +65,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (!(dt > 0f)) return;
         StepCount++;
         SyncColliders();
+        CompactMovers();
+        CompactBodies();
         StepBodies(dt);
         DispatchCollisions();
         FindTriggerPairs();
@@ -77,7 +83,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         _colliders.Add(c);
         Attach(c, FindBody(c));
         if (IsStaticObstacle(c)) _statics.Add(c);
-        else _movers.Add(c);
+        else AddMover(c);
     }
 
     internal void Unregister(Collider c)
@@ -86,7 +92,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         DropPairs(c);
         Attach(c, null);
         if (c.InGrid) _statics.Remove(c);
-        else _movers.Remove(c);
+        else RemoveMover(c);
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Index] = moved;
@@ -100,7 +106,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         if (rb.Registered) return;
         rb.Registered = true;
-        _bodies.Add(rb);
+        if (!rb.InBodyList)
+        {
+            rb.InBodyList = true;
+            _bodies.Add(rb);
+        }
+        _bodyCount++;
         // Colliders below this body that were registered first now belong to it.
         var root = rb.Transform;
         for (int i = 0; i < _colliders.Count; i++)
@@ -114,7 +125,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         if (!rb.Registered) return;
         rb.Registered = false;
-        _bodies.Remove(rb);
+        _bodyCount--;
+        _bodyHoles = true;
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
         {
             var c = rb.Colliders[i];
@@ -155,8 +167,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
             bool wantStatic = IsStaticObstacle(c);
             if (wantStatic != c.InGrid)
             {
-                if (wantStatic) { _movers.Remove(c); _statics.Add(c); }
-                else { _statics.Remove(c); _movers.Add(c); }
+                if (wantStatic) { RemoveMover(c); _statics.Add(c); }
+                else { _statics.Remove(c); AddMover(c); }
             }
             else if (c.InGrid)
             {
@@ -165,6 +177,48 @@ public sealed partial class PhysicsWorld : IWorldSystem
             }
         }
         if (_statics.Dirty) _statics.Rebuild();
+    }
+
+    private void AddMover(Collider c)
+    {
+        c.IsMover = true;
+        if (c.InMoverList) return;
+        c.InMoverList = true;
+        _movers.Add(c);
+    }
+
+    private void RemoveMover(Collider c)
+    {
+        c.IsMover = false;
+        _moverHoles = true;
+    }
+
+    private void CompactMovers()
+    {
+        if (!_moverHoles) return;
+        _moverHoles = false;
+        int w = 0;
+        for (int r = 0; r < _movers.Count; r++)
+        {
+            var c = _movers[r];
+            if (c.IsMover) _movers[w++] = c;
+            else c.InMoverList = false;
+        }
+        _movers.RemoveRange(w, _movers.Count - w);
+    }
+
+    private void CompactBodies()
+    {
+        if (!_bodyHoles) return;
+        _bodyHoles = false;
+        int w = 0;
+        for (int r = 0; r < _bodies.Count; r++)
+        {
+            var rb = _bodies[r];
+            if (rb.Registered) _bodies[w++] = rb;
+            else rb.InBodyList = false;
+        }
+        _bodies.RemoveRange(w, _bodies.Count - w);
     }
 
     private int NextStamp() => ++_queryStamp;

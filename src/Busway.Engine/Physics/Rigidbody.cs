@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
 
     internal readonly List<Collider> Colliders = new();
     internal bool Registered;
+    internal bool InBodyList;         // has a slot in the physics body list (removal is lazy)
     internal Vector3 PendingAcceleration;
     internal Vector3 PendingAngularAcceleration;
     internal bool HasMovePosition, HasMoveRotation;

@@ -10,20 +10,9 @@ namespace Busway.Engine.Routines;
 /// Invocations survive deactivation of their object and end with its destruction.
 internal sealed class InvokeScheduler
 {
-    private sealed class Entry
-    {
-        public required Component Target;
-        public required string Name;
-        public required Action Call;
-        public double Due;
-        public float Interval;
-        public int ScheduledFrame;
-        public bool Cancelled;
-    }
-
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly World _world;
-    private readonly List<Entry> _entries = new();
+    private readonly List<Invocation> _entries = new();
 
     public InvokeScheduler(World world) => _world = world;
 
@@ -37,7 +26,7 @@ internal sealed class InvokeScheduler
             _world.Log.Error($"Invoke: {target.GetType().Name} has no parameterless method '{methodName}'.");
             return;
         }
-        _entries.Add(new Entry
+        var entry = new Invocation
         {
             Target = target,
             Name = methodName,
@@ -45,19 +34,25 @@ internal sealed class InvokeScheduler
             Due = _world.Time.TimePrecise + Math.Max(0f, delay),
             Interval = interval,
             ScheduledFrame = _world.Time.FrameCount,
-        });
+        };
+        _entries.Add(entry);
+        (target.OwnInvocations ??= new List<Invocation>(2)).Add(entry);
     }
 
     public void Cancel(Component target, string? methodName)
     {
-        foreach (var e in _entries)
-            if (ReferenceEquals(e.Target, target) && (methodName == null || e.Name == methodName)) e.Cancelled = true;
+        var own = target.OwnInvocations;
+        if (own == null) return;
+        foreach (var e in own)
+            if (methodName == null || e.Name == methodName) e.Cancelled = true;
     }
 
     public bool IsPending(Component target, string methodName)
     {
-        foreach (var e in _entries)
-            if (!e.Cancelled && ReferenceEquals(e.Target, target) && e.Name == methodName) return true;
+        var own = target.OwnInvocations;
+        if (own == null) return false;
+        foreach (var e in own)
+            if (!e.Cancelled && e.Name == methodName) return true;
         return false;
     }
 
@@ -76,7 +71,14 @@ internal sealed class InvokeScheduler
             try { e.Call(); }
             catch (Exception ex) { _world.Lifecycle.Report(e.Target, "Invoke " + e.Name, ex); }
         }
-        _entries.RemoveAll(e => e.Cancelled);
+        int w = 0;
+        for (int r = 0; r < _entries.Count; r++)
+        {
+            var e = _entries[r];
+            if (e.Cancelled) { e.Target.OwnInvocations?.Remove(e); continue; }
+            _entries[w++] = e;
+        }
+        _entries.RemoveRange(w, _entries.Count - w);
     }
 
     private static MethodInfo? Resolve(Type type, string name)
@@ -94,4 +96,16 @@ internal sealed class InvokeScheduler
             return found;
         }
     }
+}
+
+/// One scheduled call; also listed on its target, so cancelling costs what the target owns.
+internal sealed class Invocation
+{
+    public required Component Target;
+    public required string Name;
+    public required Action Call;
+    public double Due;
+    public float Interval;
+    public int ScheduledFrame;
+    public bool Cancelled;
 }

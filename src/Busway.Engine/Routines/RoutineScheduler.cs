@@ -28,6 +28,7 @@ internal sealed class RoutineScheduler
             return routine;
         }
         _routines.Add(routine);
+        (owner.OwnRoutines ??= new List<Routine>(2)).Add(routine);
         RunningCount++;
         Advance(routine);
         return routine;
@@ -37,17 +38,17 @@ internal sealed class RoutineScheduler
     {
         if (!routine.IsRunning) return;
         routine.IsRunning = false;
+        routine.Owner.OwnRoutines?.Remove(routine);
         RunningCount--;
         _holes = true;
     }
 
     public void StopAll(Component owner)
     {
-        for (int i = 0; i < _routines.Count; i++)
-        {
-            var r = _routines[i];
-            if (r != null && r.IsRunning && ReferenceEquals(r.Owner, owner)) Stop(r);
-        }
+        var own = owner.OwnRoutines;
+        if (own == null) return;
+        for (int i = own.Count - 1; i >= 0; i--)
+            if (i < own.Count) Stop(own[i]);
     }
 
     public void RunFramePhase() => Run(endOfFrame: false);

@@ -131,8 +131,7 @@ public sealed class SceneManager
         var next = op.Target!;
         var previous = ActiveScene;
         previous.IsRunning = false;
-        foreach (var root in _world.RootsSnapshot())
-            if (root.Scene == previous) _world.Destroy(root);
+        _world.DestroyRoots(root => root.Scene == previous);
         ActiveScene = next;
         next.IsRunning = true;
         foreach (var root in _world.RootsSnapshot())

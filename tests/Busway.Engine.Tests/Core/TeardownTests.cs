@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Engine.Tests.Physics;
+
+namespace Busway.Engine.Tests.Core;
+
+/// Leaving a scene tears down everything in it: roots front to back, each subtree disabled
+/// parents first and destroyed children first; routines, delayed calls and trigger pairs of
+/// the old objects end with them, and nothing about them reaches the objects that stay.
+public class TeardownTests
+{
+    /// Keeps a routine and a repeating call going, counting both into a shared tally.
+    private sealed class Chores : Behaviour
+    {
+        public int[] Tally = null!;
+
+        protected internal override void Start()
+        {
+            StartCoroutine(Work());
+            InvokeRepeating(nameof(Ping), 0.1f, 0.1f);
+        }
+
+        private void Ping() => Tally[0]++;
+
+        private IEnumerator Work()
+        {
+            while (true)
+            {
+                Tally[0]++;
+                yield return null;
+            }
+        }
+    }
+
+    private static void BuildBusy(World w, List<string> events, int[] tally)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var root = new GameObject(w, "r" + i, null);
+            root.AddRecorder(events);
+            root.AddComponent(new Chores { Tally = tally });
+            var child = new GameObject(w, $"r{i}c", root.Transform);
+            child.AddRecorder(events);
+            child.AddComponent(new Chores { Tally = tally });
+            var box = child.AddComponent<BoxCollider>();
+            box.Size = Vector3.One;
+        }
+    }
+
+    [Fact]
+    public void Leaving_a_scene_runs_the_hooks_in_order_and_ends_everything_the_old_objects_had()
+    {
+        using var world = TestWorld.Create();
+        var events = new List<string>();
+        var tally = new int[1];
+        world.Scenes.Register("Busy", w => BuildBusy(w, events, tally));
+        world.Scenes.Register("Empty", _ => { });
+        var zone = new GameObject("zone");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        zone.GetComponent<BoxCollider>()!.Size = new Vector3(4, 4, 4);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        world.DontDestroyOnLoad(zone);
+
+        world.Scenes.LoadScene("Busy");
+        world.Step(30);
+        Assert.Equal(3, world.Physics.TriggerPairCount);
+        Assert.Equal(6, world.RunningRoutineCount);
+        Assert.Contains("Enter:r2c", zoneLog.Events);
+
+        events.Clear();
+        world.Scenes.LoadScene("Empty");
+        world.Step();
+
+        var expected = new List<string>();
+        for (int i = 0; i < 3; i++)
+            expected.AddRange(new[] { $"r{i}:OnDisable", $"r{i}c:OnDisable", $"r{i}c:OnDestroy", $"r{i}:OnDestroy" });
+        Assert.Equal(expected, events);
+        Assert.Equal(0, world.RunningRoutineCount);
+        Assert.Equal(0, world.Physics.TriggerPairCount);
+        Assert.DoesNotContain(zoneLog.Events, e => e.StartsWith("Exit:"));
+        Assert.Equal(new[] { "zone" }, world.Roots.Select(r => r.Name));
+
+        int settled = tally[0];
+        world.Step(30);
+        Assert.Equal(settled, tally[0]);
+    }
+
+    [Fact]
+    public void During_a_teardown_finds_no_longer_see_the_roots_already_destroyed()
+    {
+        using var world = TestWorld.Create();
+        var events = new List<string>();
+        var seen = new List<string>();
+        world.Scenes.Register("Two", w =>
+        {
+            new GameObject(w, "first", null).AddRecorder(events);
+            var second = new GameObject(w, "second", null).AddRecorder(events);
+            second.OnHook = (_, hook) =>
+            {
+                if (hook == "OnDestroy") seen.Add(w.Find("first") == null ? "first gone" : "first found");
+            };
+        });
+        world.Scenes.Register("Empty", _ => { });
+        world.Scenes.LoadScene("Two");
+        world.Step();
+
+        world.Scenes.LoadScene("Empty");
+        world.Step();
+
+        Assert.Equal(new[] { "first gone" }, seen);
+        Assert.Empty(world.Roots);
+    }
+}

@@ -14,24 +14,34 @@ namespace Busway;
 internal static class GameRunner
 {
     public const int ExitNoDisplay = 2;
+    public const int ExitBadOptions = 2;
     public const int ExitBadScene = 2;
     public const int ExitBlankScreenshot = 3;
+    public const int ExitScreenshotFailed = 3;
+    public const int ExitDataFolder = 4;
     public const double HeadlessStep = 1.0 / 60.0;
 
     public static int Run(LaunchOptions options, Func<string, string?> getEnvironment)
     {
-        if (!options.Headless && !DisplayCheck.HasDisplay(getEnvironment))
+        if (!options.Headless && !new DisplayCheck().CanOpen(getEnvironment, out string noDisplay))
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return ExitNoDisplay;
         }
 
+        using var data = DataFolder.TryOpen(options, getEnvironment, out string dataError);
+        if (data == null)
+        {
+            Console.Error.WriteLine(dataError);
+            return ExitDataFolder;
+        }
+        var dataDir = data.Path;
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
-        var dataDir = PrepareDataDir(options, getEnvironment, log);
-        using var fileSink = new FileLogSink(Path.Combine(dataDir, "busway.log"));
-        if (fileSink.IsOpen) log.AddSink(fileSink);
-        else log.Warning($"Log file in {dataDir} could not be opened ({fileSink.Problem}); logging to the console only.");
+        // The autopilot's private folder is removed at the end: its log would go with it.
+        using var fileSink = data.IsPrivate ? null : new FileLogSink(Path.Combine(dataDir, "busway.log"));
+        if (fileSink?.IsOpen == true) log.AddSink(fileSink);
+        else if (fileSink != null) log.Warning($"Log file in {dataDir} could not be opened ({fileSink.Problem}); logging to the console only.");
 
         using var world = new World(options.Headless ? new FixedClock(HeadlessStep) : null, log);
         GameSetup.Configure(world, options, dataDir);
@@ -58,23 +68,6 @@ internal static class GameRunner
         return code != 0 ? code : world.ExitCode;
     }
 
-    private static string PrepareDataDir(LaunchOptions options, Func<string, string?> getEnvironment, Logger log)
-    {
-        var dir = DataDirectory.Resolve(options.DataDir, getEnvironment);
-        try
-        {
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            var fallback = Path.Combine(Path.GetTempPath(), DataDirectory.AppFolder);
-            log.Warning($"Data folder {dir} cannot be used ({e.Message}); using {fallback} instead.");
-            Directory.CreateDirectory(fallback);
-            return fallback;
-        }
-    }
-
     private static int RunHeadless(World world, LaunchOptions options)
     {
         if (options.ScreenshotPath != null)
@@ -99,12 +92,17 @@ internal static class GameRunner
         using var host = new RaylibHost(world, hostOptions);
         host.Open();
         host.Run(options.Frames, options.ScreenshotPath);
-        if (options.ScreenshotPath != null && options.CheckScreenshot)
+        if (options.ScreenshotPath != null)
         {
             var shot = host.LastScreenshot;
-            if (shot == null || !shot.Saved || shot.Blank)
+            if (shot == null || !shot.Saved)
             {
-                world.Log.Error("Screenshot check failed: " + (shot?.Message ?? "no frame was drawn"));
+                world.Log.Error("The screenshot was not written: " + (shot?.Message ?? "the window closed before the last frame"));
+                return ExitScreenshotFailed;
+            }
+            if (options.CheckScreenshot && shot.Blank)
+            {
+                world.Log.Error("Screenshot check failed: " + shot.Message);
                 return ExitBlankScreenshot;
             }
         }

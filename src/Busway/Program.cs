@@ -9,9 +9,16 @@ internal static class Program
         var command = new LaunchCommand();
         command.Root.SetAction(result =>
         {
-            if (!command.TryRead(result, out var options, out _)) return 2;
+            if (!command.TryRead(result, out var options, out _)) return GameRunner.ExitBadOptions;
             return GameRunner.Run(options!, Environment.GetEnvironmentVariable);
         });
-        return command.Root.Parse(args).Invoke();
+        var parsed = command.Root.Parse(args);
+        // One line saying what is wrong beats the whole help page after it.
+        if (!command.TryRead(parsed, out _, out var errors))
+        {
+            Console.Error.WriteLine(LaunchCommand.ErrorText(errors));
+            return GameRunner.ExitBadOptions;
+        }
+        return parsed.Invoke();
     }
 }

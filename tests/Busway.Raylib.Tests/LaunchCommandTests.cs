@@ -56,14 +56,57 @@ public class LaunchCommandTests
     }
 
     [Theory]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "ten")]
-    [InlineData("--level", "0")]
-    [InlineData("--seed", "1.5")]
-    [InlineData("--bogus", "1")]
-    public void Other_bad_arguments_are_rejected(string name, string value)
+    [InlineData("--frames", "0", "--frames must be at least 1, not 0.")]
+    [InlineData("--frames", "-3", "--frames must be at least 1, not -3.")]
+    [InlineData("--frames", "ten", "--frames needs a whole number, not 'ten'.")]
+    [InlineData("--frames", "99999999999", "--frames needs a whole number, not '99999999999'.")]
+    [InlineData("--seed", "1.5", "--seed needs a whole number, not '1.5'.")]
+    [InlineData("--level", "0", "--level must look like bus:N or offroad:N.")]
+    [InlineData("--level", "bus:123", "--level must look like bus:N or offroad:N.")]
+    [InlineData("--screenshot", "/tmp/a.jpg", "--screenshot writes PNG files only: give a path ending in .png, not '/tmp/a.jpg'.")]
+    [InlineData("--screenshot", "/tmp/a", "--screenshot writes PNG files only")]
+    [InlineData("--bogus", "1", "'--bogus'")]
+    public void Bad_arguments_are_rejected_with_one_clear_line_naming_the_option(string name, string value, string message)
     {
         Assert.False(new LaunchCommand().TryParse(new[] { name, value }, out _, out var errors));
+
+        string text = LaunchCommand.ErrorText(errors);
+        var lines = text.Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(message, lines[0]);
+        Assert.DoesNotContain("System.", text);
+        Assert.Equal(LaunchCommand.HelpHint, lines[1]);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--seed")]
+    public void A_number_option_without_its_number_is_rejected(string name)
+    {
+        Assert.False(new LaunchCommand().TryParse(new[] { name }, out _, out var errors));
         Assert.NotEmpty(errors);
+    }
+
+    [Fact]
+    public void A_png_name_in_any_letter_case_is_a_screenshot() =>
+        Assert.Equal("/tmp/A.PNG", Parse("--screenshot", "/tmp/A.PNG").ScreenshotPath);
+
+    [Fact]
+    public void The_executable_prints_one_line_and_the_hint_not_the_whole_help()
+    {
+        var run = GameProcess.Run(new Dictionary<string, string?>(), "--frames", "abc");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("Busway: --frames needs a whole number, not 'abc'.\n" + LaunchCommand.HelpHint, run.Output.Trim());
+    }
+
+    [Fact]
+    public void Help_still_lists_the_options()
+    {
+        var run = GameProcess.Run(new Dictionary<string, string?>(), "--help");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--data-dir", run.Output);
+        Assert.Contains("--autoplay", run.Output);
     }
 }

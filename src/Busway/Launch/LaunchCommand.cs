@@ -8,14 +8,14 @@ namespace Busway.Launch;
 public sealed class LaunchCommand
 {
     private readonly Option<string> _scene = new("--scene") { Description = "Start in this scene", DefaultValueFactory = _ => LaunchOptions.DefaultScene, HelpName = "NAME" };
-    private readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames, then exit", HelpName = "N" };
-    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG before exiting", HelpName = "PATH" };
+    private readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames, then exit", HelpName = "N", CustomParser = r => WholeNumber(r, "--frames", min: 1) };
+    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG (the path must end in .png) before exiting", HelpName = "PATH" };
     private readonly Option<string> _size = new("--size") { Description = "Window size", DefaultValueFactory = _ => "1280x720", HelpName = "WxH" };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Start in full screen" };
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for the saved state, log and screenshots (default $XDG_DATA_HOME/busway or ~/.local/share/busway)", HelpName = "DIR" };
     private readonly Option<bool> _offline = new("--offline") { Description = "Behave as if there were no network" };
     private readonly Option<bool> _headless = new("--headless") { Description = "No window and no sound: run the game loop on a fixed 1/60 s clock as fast as it goes" };
-    private readonly Option<int?> _seed = new("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
+    private readonly Option<int?> _seed = new("--seed") { Description = "Seed for the game's random numbers", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed", min: int.MinValue) };
     private readonly Option<bool> _debug = new("--debug") { Description = "Turn on the game's debug aids" };
     private readonly Option<string?> _level = new("--level") { Description = "Open a level directly: bus:N (0-9) or offroad:N (0-4)", HelpName = "MODE:N" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the autopilot play (read by the game)" };
@@ -28,7 +28,12 @@ public sealed class LaunchCommand
             var text = r.GetValueOrDefault<string>();
             if (!WindowSize.TryParse(text, out _, out _, out var error)) r.AddError(error);
         });
-        _frames.Validators.Add(r => AtLeastOne(r, "--frames"));
+        _screenshot.Validators.Add(r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+            if (text != null && !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"--screenshot writes PNG files only: give a path ending in .png, not '{text}'.");
+        });
         _level.Validators.Add(r =>
         {
             var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
@@ -44,28 +49,31 @@ public sealed class LaunchCommand
 
     public RootCommand Root { get; }
 
-    private static void AtLeastOne(OptionResult r, string name)
+    /// A whole number of at least `min`, with a message that names the option (not a type).
+    private static int? WholeNumber(ArgumentResult r, string name, int min)
     {
-        // A value that is not a number at all already has its own error; reading it would throw.
-        if (!TryValue(r, out int? value)) return;
-        if (value is < 1) r.AddError($"{name} must be at least 1.");
-    }
-
-    private static bool TryValue(OptionResult r, out int? value)
-    {
-        try
+        if (r.Tokens.Count == 0) { r.AddError($"{name} needs a whole number."); return null; }
+        string text = r.Tokens[0].Value;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
         {
-            value = r.GetValueOrDefault<int?>();
-            return true;
+            r.AddError($"{name} needs a whole number, not '{text}'.");
+            return null;
         }
-        catch (InvalidOperationException)
+        if (value < min)
         {
-            value = null;
-            return false;
+            r.AddError($"{name} must be at least {min}, not {value}.");
+            return null;
         }
+        return value;
     }
 
     /// Parses; on success `options` is set, otherwise `errors` holds one message per problem.
+    public const string HelpHint = "Run with --help to see the options.";
+
+    /// The one line printed for a command line that cannot be used (the first error), and the hint.
+    public static string ErrorText(IReadOnlyList<string> errors) =>
+        $"Busway: {(errors.Count > 0 ? errors[0] : "the command line cannot be used.")}\n{HelpHint}";
+
     public bool TryParse(string[] args, out LaunchOptions? options, out IReadOnlyList<string> errors)
     {
         var result = Root.Parse(args);

@@ -105,6 +105,41 @@ public class RoutineTests
         Assert.Equal(1, host.Calls);
     }
 
+    public static TheoryData<string, string> DestroyPaths() => new()
+    {
+        { "object", "next frame" }, { "object", "end of frame" }, { "object", "seconds" },
+        { "component", "next frame" }, { "component", "end of frame" }, { "component", "seconds" },
+        { "parent", "next frame" }, { "parent", "end of frame" },
+        { "timed", "seconds" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DestroyPaths))]
+    public void Routines_end_with_their_destroyed_owner(string destroyed, string wait)
+    {
+        using var world = TestWorld.Create();
+        var parent = new GameObject("parent");
+        var go = new GameObject("h", parent.Transform);
+        var host = go.AddComponent<Host>();
+        object pause = wait switch
+        {
+            "next frame" => null!,
+            "end of frame" => WaitForEndOfFrame.Instance,
+            _ => new WaitForSeconds(0.05f),
+        };
+        host.StartCoroutine(Waits(host.Seen, pause, "r"));
+        switch (destroyed)
+        {
+            case "object": world.Destroy(go); break;
+            case "component": world.Destroy(host); break;
+            case "parent": world.Destroy(parent); break;
+            case "timed": world.Destroy(go, 0.01f); break;
+        }
+        world.Step(10);
+        Assert.Equal(new[] { "r:start" }, host.Seen);
+        Assert.Equal(0, world.Routines.RunningCount);
+    }
+
     [Fact]
     public void Invoke_waits_at_least_a_frame_repeats_and_cancels()
     {

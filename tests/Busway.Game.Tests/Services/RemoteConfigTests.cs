@@ -34,6 +34,10 @@ public class RemoteConfigTests
             ("entry", "NaN", "server", Type.Number, "", "unusable"),
             ("entry", "1e9", "server", Type.Number, "", "unusable"),
             ("entry", "-3", "server", Type.Number, "", "unusable"),
+            ("entry", "0", "server", Type.Number, "0", "remote"),
+            ("entry", "60", "server", Type.Number, "60", "remote"),
+            ("entry", "60.001", "server", Type.Number, "", "unusable"),
+            ("entry", "-0.001", "server", Type.Number, "", "unusable"),
             ("entry", "yes", "server", Type.Bool, "", "unusable"),
             ("entry", "true", "server", Type.Bool, "True", "remote"),
             ("entry", "FALSE", "server", Type.Bool, "False", "remote"),
@@ -57,6 +61,8 @@ public class RemoteConfigTests
         string file = from == "cache" ? RemoteConfigService.CacheFileName : RemoteConfigService.LocalFileName;
         using var run = new ServicesWorld(build: false, files: new Dictionary<string, string> { [file] = document });
         var entry = Entry("entry", type, "7");
+        entry.value = "stale";       // every row must write its own value and source
+        entry.source = "stale";
         var handler = Handler(run, entry);
 
         Assert.True(run.StepUntil(() => handler.initialized));
@@ -66,14 +72,95 @@ public class RemoteConfigTests
         if (source == "unusable") Assert.Contains(run.Lines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("'entry'"));
     }
 
+    /// Whatever the server says, each position the game reads has a fallback its readers accept:
+    /// a number within the entry's bounds, or a truth value, under a key no other entry shares.
     [Fact]
-    public void The_authored_table_has_five_entries_with_their_defaults()
+    public void Every_authored_entry_falls_back_to_a_value_its_type_accepts()
     {
         using var run = new ServicesWorld(build: false);
         var handler = Handler(run);
+        foreach (var e in handler.RemoteData!) e!.value = "stale";
         Assert.True(run.StepUntil(() => handler.initialized));
-        Assert.Equal(["0.5", "25", "True", "unused", "False"], Enumerable.Range(0, 5).Select(handler.GetRemoteDataValueByIndex));
-        Assert.Equal([Type.Number, Type.Number, Type.Bool, Type.String, Type.Bool], handler.RemoteData!.Select(e => e!.valueType));
+
+        var entries = handler.RemoteData!;
+        Assert.Equal(entries.Length, entries.Select(e => e!.key.ToLowerInvariant()).Distinct().Count());
+        int[] positions = [RemoteEntries.InterstitialCoolDown, RemoteEntries.CommercialBreakPeriod,
+            RemoteEntries.MenuExitCommercialBreak, RemoteEntries.Unused, RemoteEntries.PauseWithoutNetwork];
+        Assert.Equal(entries.Length, positions.Distinct().Count(p => p >= 0 && p < entries.Length));
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i]!;
+            string value = handler.GetRemoteDataValueByIndex(i);
+            Assert.Equal(e.defaultvalue.Trim(), value);
+            Assert.Equal("default", e.source);
+            var typed = GetValueByType(new ConfigValue(value, ValueSource.Default), e.valueType);
+            Assert.False(e.valueType != Type.String && typed.Length == 0, $"entry {i} ({e.key}): '{value}' is no {e.valueType}");
+            if (e.valueType == Type.Number)
+                Assert.InRange(double.Parse(typed, System.Globalization.CultureInfo.InvariantCulture), e.minValue, e.maxValue);
+        }
+        Assert.DoesNotContain(run.Lines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("GetRemoteDataValueByIndex"));
+    }
+
+    [Fact]
+    public void A_second_start_up_request_while_one_is_loading_fetches_nothing_more()
+    {
+        using var run = new ServicesWorld(build: false, files: new Dictionary<string, string>
+        {
+            [RemoteConfigService.LocalFileName] = Json("entry", "3"),
+        });
+        int updates = 0;
+        void Updated() => updates++;
+        OnRemoteConfigUpdated += Updated;
+        try
+        {
+            var entry = Entry("entry", Type.Number, "7");
+            var handler = Handler(run, entry);
+            run.Step();                                  // start-up under way, the fetch not yet back
+            Assert.False(handler.initialized);
+            handler.CheckInitilization();
+            handler.StartCoroutine(handler.InitializeFirebase_RemoteConfig(handler.dict));
+
+            Assert.True(run.StepUntil(() => handler.initialized));
+            run.Step(20);
+            Assert.Equal("3", entry.value);
+            Assert.Equal(1, updates);
+            Assert.Single(run.Lines.Lines, l => l.Message == "Fetching data...");
+        }
+        finally { OnRemoteConfigUpdated -= Updated; }
+    }
+
+    /// A defaults value the service cannot take as text: the start-up itself fails.
+    private sealed class Unprintable
+    {
+        public override string ToString() => throw new FormatException("no text for this value");
+    }
+
+    [Fact]
+    public void A_failed_start_up_fills_every_entry_with_its_default()
+    {
+        using var run = new ServicesWorld(build: false, files: new Dictionary<string, string>
+        {
+            [RemoteConfigService.LocalFileName] = Json("entry", "3"),
+        });
+        int updates = 0;
+        void Updated() => updates++;
+        OnRemoteConfigUpdated += Updated;
+        try
+        {
+            var entry = Entry("entry", Type.Number, "7");
+            entry.value = "stale";
+            entry.source = "stale";
+            var handler = Handler(run, entry);
+            handler.dict["broken"] = new Unprintable();
+
+            Assert.True(run.StepUntil(() => handler.initialized));
+            Assert.Equal("7", entry.value);
+            Assert.Equal("default", entry.source);
+            Assert.Equal(1, updates);
+            Assert.True(run.Logged(LogLevel.Warning, "Remote Config Init Failed: no text for this value So loading manual"));
+            Assert.False(run.Logged("Fetching data..."));
+        }
+        finally { OnRemoteConfigUpdated -= Updated; }
     }
 
     [Theory]

@@ -73,6 +73,47 @@ public class CollectorTests : IDisposable
         Assert.Equal(0, new CollectorQueue(_f.DataPath, _f.Log).Count);
     }
 
+    private static string Line(int i) => "{\"id\":\"" + i + "\"}";
+
+    private static IEnumerable<string> Lines(int from, int count) => Enumerable.Range(from, count).Select(Line);
+
+    [Fact]
+    public void Past_the_cap_the_oldest_events_go_and_the_file_keeps_the_newest()
+    {
+        var queue = new CollectorQueue(_f.DataPath, _f.Log, maxEvents: 3);
+        foreach (var line in Lines(0, 5)) queue.Enqueue(line);
+
+        Assert.Equal(Lines(2, 3), queue.Peek(10));
+        Assert.True(_f.Warned("dropped the 1 oldest event(s)"));
+        Assert.Equal(Lines(2, 3), new CollectorQueue(_f.DataPath, _f.Log).Peek(10));   // the file was trimmed too
+    }
+
+    [Fact]
+    public void A_file_longer_than_the_cap_loads_its_newest_events()
+    {
+        _f.Write(CollectorQueue.FileName, string.Concat(Lines(0, 5).Select(l => l + "\n")));
+        var queue = new CollectorQueue(_f.DataPath, _f.Log, maxEvents: 2);
+        Assert.Equal(Lines(3, 2), queue.Peek(10));
+        Assert.True(_f.Warned("dropped the 3 oldest event(s)"));
+    }
+
+    [Fact]
+    public async Task After_a_partial_delivery_a_restart_sends_only_what_is_left()
+    {
+        int total = CollectorUploader.BatchSize + 7;
+        var queue = new CollectorQueue(_f.DataPath, _f.Log);
+        foreach (var line in Lines(0, total)) queue.Enqueue(line);
+        var http = new FakeHttp((_, _) => FakeHttp.Ok());
+        using (var uploader = new CollectorUploader(Collector, queue, _f.Log, http, delay: RecordWait))
+            Assert.True(await uploader.SendBatchAsync());   // one batch out, then the game quits
+
+        var afterRestart = new CollectorQueue(_f.DataPath, _f.Log);
+        Assert.Equal(Lines(CollectorUploader.BatchSize, 7), afterRestart.Peek(100));
+        using var next = new CollectorUploader(Collector, afterRestart, _f.Log, http, delay: RecordWait);
+        await next.FlushAsync();
+        Assert.Equal(Enumerable.Range(0, total).Select(i => i.ToString()), Ids(http.Bodies));
+    }
+
     [Fact]
     public async Task Failed_attempts_back_off_doubling_up_to_a_cap()
     {

@@ -37,6 +37,25 @@ public class RemoteConfigServiceTests : IDisposable
         Assert.Equal("true", again.GetValue("menu").StringValue);
     }
 
+    [Theory]
+    [InlineData(0, false)]          // a zero expiry always asks the server
+    [InlineData(3599, true)]        // a fetch younger than the expiry is reused
+    [InlineData(3600, false)]       // one exactly as old as the expiry is not
+    public async Task A_second_fetch_within_the_expiry_reuses_the_first(int secondsLater, bool reused)
+    {
+        var time = new ManualTime();
+        _f.Write(RemoteConfigService.LocalFileName, "{\"k\":\"first\"}");
+        using var config = new RemoteConfigService(_f.DataPath, null, _f.Log, time);
+        await config.FetchAsync(TimeSpan.FromHours(1));
+
+        _f.Write(RemoteConfigService.LocalFileName, "{\"k\":\"second\"}");
+        time.Now += TimeSpan.FromSeconds(secondsLater);
+        await config.FetchAsync(secondsLater == 0 ? TimeSpan.Zero : TimeSpan.FromHours(1));
+        Assert.True(await config.ActivateAsync());
+        Assert.Equal(reused ? "first" : "second", config.GetValue("k").StringValue);
+        Assert.Equal(LastFetchStatus.Success, config.Info.LastFetchStatus);
+    }
+
     public static TheoryData<string, string> BadDocuments() => new()
     {
         { "truncated", "{\"a\":\"1\"" },

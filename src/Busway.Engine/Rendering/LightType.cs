@@ -6,4 +6,6 @@ public enum LightType
     Directional,
     /// A lamp: light from its position, fading to nothing at Range.
     Point,
+    /// A beam (headlight, street lamp): a point light narrowed to a cone along the light's Forward.
+    Spot,
 }

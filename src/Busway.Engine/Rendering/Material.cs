@@ -14,6 +14,7 @@ public sealed class Material
     private bool _unlit;
     private bool _doubleSided;
     private Color _emission = Color.Black;
+    private bool _glass;
 
     public Material(string name = "Material") => Name = name ?? "Material";
 
@@ -50,6 +51,11 @@ public sealed class Material
     /// Added on top of the lit colour (lamps, screens).
     public Color Emission { get => _emission; set { _emission = value; Version++; } }
 
+    /// The texture's alpha marks glass instead of transparency: 1 is wall, about 0.5 glass that
+    /// mirrors the sky, about 0 glass of a lit window that glows with `Atmosphere.WindowGlow`.
+    /// The surface itself is opaque.
+    public bool Glass { get => _glass; set { _glass = value; Version++; } }
+
     public Material Clone(string? name = null) => new(name ?? Name)
     {
         _color = _color,
@@ -60,6 +66,7 @@ public sealed class Material
         _unlit = _unlit,
         _doubleSided = _doubleSided,
         _emission = _emission,
+        _glass = _glass,
     };
 
     public override string ToString() => $"Material '{Name}'";

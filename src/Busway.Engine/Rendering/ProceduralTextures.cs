@@ -105,6 +105,31 @@ public static class ProceduralTextures
         return t;
     }
 
+    /// Tiling fractal noise in grey (four octaves, 0..1 in every channel): the sky's clouds.
+    public static Texture2D Clouds(int size, int seed = 1)
+    {
+        var t = new Texture2D(size, size, "Clouds") { Wrap = TextureWrap.Repeat };
+        uint rng = (uint)seed * 747796405u + 2891336453u;
+        int[] grids = [4, 8, 16, 32];
+        float[] weights = [0.5f, 0.27f, 0.15f, 0.08f];
+        var lattices = new float[grids.Length][];
+        for (int o = 0; o < grids.Length; o++)
+        {
+            lattices[o] = new float[grids[o] * grids[o]];
+            for (int i = 0; i < lattices[o].Length; i++) lattices[o][i] = Next01(ref rng);
+        }
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                float n = 0f;
+                for (int o = 0; o < grids.Length; o++)
+                    n += weights[o] * Smooth(lattices[o], grids[o], x * (float)grids[o] / t.Width, y * (float)grids[o] / t.Height);
+                t.SetPixel(x, y, new Color(n, n, n, 1f));
+            }
+        t.Apply();
+        return t;
+    }
+
     /// White with alpha falling smoothly from the centre to the edge: the particle dot.
     public static Texture2D SoftCircle(int size = 32)
     {

@@ -131,8 +131,11 @@ public sealed class RenderRegistry : IWorldSystem
     public float FogDensity;
     public bool FogEnabled => FogDensity > 0;
 
-    /// What Skybox cameras clear to.
+    /// What Skybox cameras clear to (the backend paints `Atmosphere`'s sky over it).
     public Color SkyColor = new(0.53f, 0.75f, 0.95f);
+
+    /// Sky gradient, clouds, rain, wet ground, window glow and contact-shadow strength.
+    public Atmosphere Atmosphere { get; } = new();
 
     /// The first enabled directional light, the sun.
     public Light? Sun

@@ -38,6 +38,8 @@ public static class SaveKeys
     public const string Sound = "Sound";                                 // float
     public const string Controller = "Controller";
     public const string SwapControl = "SwapControl";
+    public const string TimeOfDay = "TimeOfDay";                         // 0 as the level says, 1 day, 2 dusk, 3 night
+    public const string Weather = "Weather";                             // 0 as the level says, 1 clear, 2 rain, 3 fog
 
     // The current level scene
     public const string Engine = "Engine";

@@ -4,10 +4,14 @@ using static Raylib_cs.Raylib;
 
 namespace Busway.Raylib.Rendering;
 
-/// The one 3D shader: texture x material colour x vertex colour, lit by one directional light
-/// plus ambient, with exponential distance fog and a texture offset/scale for scrolling materials.
+/// The one 3D shader: texture x material colour x vertex colour, lit by the sun, ambient and up
+/// to `MaxLights` point and spot lights, with exponential distance fog and a texture offset/scale
+/// for scrolling materials. Glass materials read the texture's alpha as a glass mask (sky
+/// reflection, lit windows that glow at night); wet ground darkens and mirrors sky and lamps.
 public sealed class LitShader : IDisposable
 {
+    public const int MaxLights = 8;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -34,6 +38,7 @@ public sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
+        #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -48,19 +53,66 @@ public sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float unlit;
+        uniform float glass;
+        uniform float windowGlow;
+        uniform float wetness;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[MAX_LIGHTS];
+        uniform vec4 lightColorCone[MAX_LIGHTS];
+        uniform vec3 lightAxis[MAX_LIGHTS];
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 base = tex * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit) + emission;
-            float fog = 1.0 - exp(-length(viewPos - fragPosition) * fogDensity);
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            float glassMask = 0.0;
+            float litMask = 0.0;
+            if (glass > 0.5)
+            {
+                glassMask = 1.0 - smoothstep(0.6, 0.9, tex.a);
+                litMask = 1.0 - smoothstep(0.12, 0.3, tex.a);
+                base.a = colDiffuse.a * fragColor.a;
+                base.rgb *= 1.0 - 0.6 * windowGlow * (glassMask - litMask);
+            }
+            float wet = unlit > 0.5 ? 0.0 : wetness * smoothstep(0.7, 0.95, n.y);
+            base.rgb *= 1.0 - 0.45 * wet;
+            float sheen = max(glassMask * 0.6, wet * 0.55);
+            vec3 r = reflect(-v, n);
+            vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            vec3 glint = lightColor * pow(max(dot(r, -lightDir), 0.0), 80.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 d = lightPosRange[i].xyz - fragPosition;
+                float len = length(d);
+                vec3 l = d / max(len, 0.0001);
+                float att = clamp(1.0 - len / lightPosRange[i].w, 0.0, 1.0);
+                att *= att;
+                float cone = lightColorCone[i].w;
+                if (cone > -1.0) att *= smoothstep(cone, min(cone + 0.1, 1.0), dot(-l, lightAxis[i]));
+                light += lightColorCone[i].rgb * att * (0.2 + 0.8 * max(dot(n, l), 0.0));
+                glint += lightColorCone[i].rgb * att * pow(max(dot(r, l), 0.0), 24.0) * 2.0;
+            }
+            vec3 lit = mix(base.rgb * light, base.rgb, unlit) + emission;
+            if (sheen > 0.0)
+            {
+                vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y, 0.0, 1.0));
+                float fresnel = 0.2 + 0.8 * pow(1.0 - max(dot(n, v), 0.0), 4.0);
+                lit = mix(lit, sky, sheen * fresnel) + glint * sheen;
+            }
+            lit += litMask * windowGlow * vec3(1.0, 0.8, 0.48);
+            float fog = 1.0 - exp(-dist * fogDensity);
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
         """;
 
     private readonly int _texTransform, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _unlit, _emission;
+    private readonly int _glass, _windowGlow, _wetness, _skyZenith, _skyHorizon, _lightCount, _lightPosRange, _lightColorCone, _lightAxis;
 
     public LitShader()
     {
@@ -74,10 +126,21 @@ public sealed class LitShader : IDisposable
         _fogDensity = GetShaderLocation(Shader, "fogDensity");
         _emission = GetShaderLocation(Shader, "emission");
         _unlit = GetShaderLocation(Shader, "unlit");
+        _glass = GetShaderLocation(Shader, "glass");
+        _windowGlow = GetShaderLocation(Shader, "windowGlow");
+        _wetness = GetShaderLocation(Shader, "wetness");
+        _skyZenith = GetShaderLocation(Shader, "skyZenith");
+        _skyHorizon = GetShaderLocation(Shader, "skyHorizon");
+        _lightCount = GetShaderLocation(Shader, "lightCount");
+        _lightPosRange = GetShaderLocation(Shader, "lightPosRange");
+        _lightColorCone = GetShaderLocation(Shader, "lightColorCone");
+        _lightAxis = GetShaderLocation(Shader, "lightAxis");
         SetTextureTransform(Vector2.Zero, Vector2.One);
         SetUnlit(false);
+        SetGlass(false);
         SetEmission(Vector3.Zero);
         SetFog(Vector3.One, 0f);
+        SetLocalLights(ReadOnlySpan<Vector4>.Empty, ReadOnlySpan<Vector4>.Empty, ReadOnlySpan<Vector3>.Empty);
     }
 
     public Shader Shader { get; }
@@ -94,11 +157,31 @@ public sealed class LitShader : IDisposable
     public void SetView(Vector3 eye) => Set(_viewPos, eye);
 
     /// Fog density per metre; 0 turns it off.
-    public unsafe void SetFog(Vector3 color, float density)
+    public void SetFog(Vector3 color, float density)
     {
         Set(_fogColor, color);
-        float d = float.IsFinite(density) && density > 0 ? density : 0f;
-        SetShaderValue(Shader, _fogDensity, &d, ShaderUniformDataType.Float);
+        Set(_fogDensity, float.IsFinite(density) && density > 0 ? density : 0f);
+    }
+
+    /// What glass and wet ground reflect, how brightly lit windows glow, how wet the ground is.
+    public void SetAtmosphere(Vector3 zenith, Vector3 horizon, float windowGlow, float wetness)
+    {
+        Set(_skyZenith, zenith);
+        Set(_skyHorizon, horizon);
+        Set(_windowGlow, windowGlow);
+        Set(_wetness, wetness);
+    }
+
+    /// Point and spot lights: position and range; colour x intensity and the cosine of the
+    /// cone's half angle (-1 for a point light); the spot's axis. At most MaxLights are used.
+    public unsafe void SetLocalLights(ReadOnlySpan<Vector4> posRange, ReadOnlySpan<Vector4> colorCone, ReadOnlySpan<Vector3> axis)
+    {
+        int count = Math.Min(MaxLights, Math.Min(posRange.Length, Math.Min(colorCone.Length, axis.Length)));
+        SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        fixed (Vector4* p = posRange) SetShaderValueV(Shader, _lightPosRange, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* c = colorCone) SetShaderValueV(Shader, _lightColorCone, c, ShaderUniformDataType.Vec4, count);
+        fixed (Vector3* a = axis) SetShaderValueV(Shader, _lightAxis, a, ShaderUniformDataType.Vec3, count);
     }
 
     public void SetEmission(Vector3 color) => Set(_emission, color);
@@ -106,13 +189,11 @@ public sealed class LitShader : IDisposable
     public void SetTextureTransform(Vector2 offset, Vector2 scale) =>
         Set(_texTransform, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
 
-    public unsafe void SetUnlit(bool unlit)
-    {
-        float v = unlit ? 1f : 0f;
-        SetShaderValue(Shader, _unlit, &v, ShaderUniformDataType.Float);
-    }
+    public void SetUnlit(bool unlit) => Set(_unlit, unlit ? 1f : 0f);
 
-    private unsafe void Set(int loc, Vector2 v) => SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2);
+    public void SetGlass(bool glass) => Set(_glass, glass ? 1f : 0f);
+
+    private unsafe void Set(int loc, float v) => SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
     private unsafe void Set(int loc, Vector3 v) => SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
     private unsafe void Set(int loc, Vector4 v) => SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
 

@@ -22,6 +22,8 @@ public sealed class WorldPainter : IDisposable
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly ParticlePainter _particles;
+    private readonly SkyPainter _sky;
+    private readonly LocalLights _lights = new();
     private readonly List<EngineMesh> _batchMeshes = new();
     private int _uploadedStaticVersion = -1;
     private LitShader? _shader;
@@ -46,6 +48,7 @@ public sealed class WorldPainter : IDisposable
         _meshes = meshes;
         _textures = textures;
         _particles = new ParticlePainter(textures);
+        _sky = new SkyPainter(meshes, textures);
     }
 
     /// Items drawn in the last frame (all cameras), for the benchmark.
@@ -57,6 +60,7 @@ public sealed class WorldPainter : IDisposable
         if (!_shader.IsValid) _world.Log.Warning("The 3D shader did not compile; the world is drawn unlit.");
         _material = LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _sky.Load();
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -108,7 +112,12 @@ public sealed class WorldPainter : IDisposable
         _shader.SetLight(lightDir, lightColor, new Vector3(ambient.R, ambient.G, ambient.B));
         var fog = rendering.FogColor;
         _shader.SetFog(new Vector3(fog.R, fog.G, fog.B), rendering.FogEnabled ? rendering.FogDensity : 0f);
+        var a = rendering.Atmosphere;
+        _shader.SetAtmosphere(ToVector(a.Zenith), ToVector(a.Horizon), a.WindowGlow, a.Wetness);
+        _sky.Prepare(rendering, (float)(GetTime() % 10000.0));
     }
+
+    private static Vector3 ToVector(Busway.Engine.Rendering.Color c) => new(c.R, c.G, c.B);
 
     private void DrawCamera(EngineCamera cam, RenderRegistry rendering, int width, int height)
     {
@@ -131,8 +140,14 @@ public sealed class WorldPainter : IDisposable
         Rlgl.LoadIdentity();
         var eye = cam.Position;
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + cam.Forward, cam.Up));
+        _sky.Draw(cam, eye);
         Rlgl.EnableDepthTest();
-        _shader?.SetView(eye);
+        if (_shader != null && _shader.IsValid)
+        {
+            _shader.SetView(eye);
+            _lights.Pick(rendering.Lights, eye + cam.Forward * 18f);
+            _shader.SetLocalLights(_lights.PositionRange, _lights.ColorCone, _lights.Axis);
+        }
 
         var frustum = Frustum.Of(cam, aspect);
         _transparentCount = 0;
@@ -141,6 +156,7 @@ public sealed class WorldPainter : IDisposable
         DrawLines(cam, rendering, frustum, eye);
         DrawTransparent();
         _particles.Draw(cam, rendering, eye, frustum, _white);
+        if (!cam.Orthographic) RainPainter.Draw(eye, rendering.Atmosphere.Rain, GetTime());
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -267,6 +283,7 @@ public sealed class WorldPainter : IDisposable
         {
             _shader.SetTextureTransform(material.TextureOffset, material.TextureScale);
             _shader.SetUnlit(material.Unlit);
+            _shader.SetGlass(material.Glass);
             var e = material.Emission;
             _shader.SetEmission(new Vector3(e.R, e.G, e.B));
         }
@@ -285,5 +302,6 @@ public sealed class WorldPainter : IDisposable
         if (_material.Maps != null) MemFree(_material.Maps);
         _material.Maps = null;
         _shader?.Dispose();
+        _sky.Dispose();
     }
 }

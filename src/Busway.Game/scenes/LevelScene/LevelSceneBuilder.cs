@@ -29,7 +29,8 @@ public static class LevelSceneBuilder
         var choice = LevelChoice.FromSaved(world.Saved);
         var tables = LevelTables.Build(world, choice);
         var level = tables.Chosen?.Definition;
-        LevelEnvironmentLook.Apply(world, level?.Environment ?? (choice.IsOffroad ? LevelEnvironment.Offroad : LevelEnvironment.Town));
+        var environment = level?.Environment ?? (choice.IsOffroad ? LevelEnvironment.Offroad : LevelEnvironment.Town);
+        LevelAtmosphere.Apply(world, level?.Look ?? LevelLook.DefaultFor(environment), environment);
 
         var controllerObject = new GameObject(world, "GamePlayScript");
         var game = controllerObject.AddComponent<GamePlayScript>();

@@ -44,6 +44,7 @@ public sealed class LevelTables
         LevelRoot? chosenRoot = null;
         if (chosenDef != null)
         {
+            chosenDef = chosenDef with { Look = LookChoice.Apply(chosenDef.Look, world.Saved) };
             try
             {
                 chosenRoot = LevelBuilder.Build(world, chosenDef, activate: false);

@@ -62,6 +62,8 @@ internal sealed class JsonFields
         return v.GetString() ?? "";
     }
 
+    public string Text(string name, string fallback) => Has(name) ? Text(name) : Mark(name, fallback);
+
     public bool Flag(string name, bool fallback)
     {
         if (!Has(name)) return Mark(name, fallback);

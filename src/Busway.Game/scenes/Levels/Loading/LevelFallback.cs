@@ -60,6 +60,7 @@ public static class LevelFallback
             LevelTime = 180f,
             Seed = 1,
             Environment = mode == LevelModes.Offroad ? LevelEnvironment.Offroad : LevelEnvironment.Town,
+            Look = LevelLook.DefaultFor(mode == LevelModes.Offroad ? LevelEnvironment.Offroad : LevelEnvironment.Town),
             Bounds = new GroundRect(new Vector2(-60, -440), new Vector2(60, 40)),
             StartPoint = new GroundPose(route[0], 0f),
             Roads = [new RoadDefinition("Practice road", 10f, [new Vector3(0, 0, 20), new Vector3(0, 0, -420)])],

@@ -72,6 +72,7 @@ public static class LevelFile
             LevelTime = f.Number("levelTime"),
             Seed = f.Int("seed"),
             Environment = environment,
+            Look = f.Has("look") ? f.Nested("look", l => ReadLook(l, environment)) : LevelLook.DefaultFor(environment),
             Bounds = f.Nested("bounds", b => new GroundRect(Flat(b.Ground("min")), Flat(b.Ground("max")))),
             StartPoint = f.Nested("startPoint", ReadPose),
             Roads = f.Objects("roads", r => new RoadDefinition(r.Text("name"), r.Number("width"), r.GroundList("points"))),
@@ -83,6 +84,29 @@ public static class LevelFile
             Scenery = f.Nested("scenery", ReadScenery),
             CutScene = f.Nested("cutScene", ReadCameraPath),
         };
+    }
+
+    private static LevelLook ReadLook(JsonFields f, LevelEnvironment environment)
+    {
+        var fallback = LevelLook.DefaultFor(environment);
+        var look = new LevelLook(
+            Choice(f, "timeOfDay", LevelLook.TimeNames, fallback.TimeOfDay),
+            Choice(f, "weather", LevelLook.WeatherNames, fallback.Weather),
+            Choice(f, "district", LevelLook.DistrictNames, fallback.District));
+        if (look.IsTownDistrict != (environment == LevelEnvironment.Town))
+            throw f.Error("district", environment == LevelEnvironment.Town
+                ? "a town level needs a town district (downtown, oldtown, riverside, suburb or industrial)"
+                : "an off-road level needs a country district (farmland, forest or highland)");
+        return look;
+    }
+
+    /// One of a few names, as its enum value; absent gives the fallback.
+    private static T Choice<T>(JsonFields f, string name, string[] names, T fallback) where T : struct, Enum
+    {
+        string text = f.Text(name, names[Convert.ToInt32(fallback)]);
+        int i = Array.IndexOf(names, text);
+        if (i < 0) throw f.Error(name, $"expected one of {string.Join(", ", names.Select(n => "\"" + n + "\""))}, found \"{text}\"");
+        return (T)(object)i;
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);

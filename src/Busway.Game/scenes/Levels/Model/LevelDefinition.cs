@@ -21,6 +21,9 @@ public sealed record LevelDefinition
 
     public required LevelEnvironment Environment { get; init; }
 
+    /// Time of day, weather and district; the settings may override the first two.
+    public LevelLook Look { get; init; } = LevelLook.DefaultFor(LevelEnvironment.Town);
+
     /// The playable area; also the minimap's frame.
     public required GroundRect Bounds { get; init; }
 

@@ -58,7 +58,7 @@ public sealed class Atmosphere
     /// Real time of the cabin wipers' last sweep; drops on the windscreen older than it are gone.
     public double LastWipe = double.NegativeInfinity;
 
-    internal Atmosphere() => ShadowMaterial.Texture = ProceduralTextures.SoftCircle(32);
+    internal Atmosphere() => ShadowMaterial.Texture = ProceduralTextures.SoftSpot(32);
 
     private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 }

@@ -130,6 +130,24 @@ public static class ProceduralTextures
         return t;
     }
 
+    /// White with alpha 1 over a rounded square that fades out towards the edge: a contact shadow
+    /// that keeps the shape of a box (a bus) as well as of a disc (a tree, a person).
+    public static Texture2D SoftSpot(int size = 32, float solid = 0.45f)
+    {
+        var t = new Texture2D(size, size, "Soft spot") { Wrap = TextureWrap.Clamp };
+        float c = t.Width * 0.5f;
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                float dx = MathF.Abs((x + 0.5f - c) / c), dy = MathF.Abs((y + 0.5f - c) / c);
+                float d = MathF.Sqrt(MathF.Sqrt(dx * dx * dx * dx + dy * dy * dy * dy));
+                float k = Math.Clamp((d - solid) / (1f - solid), 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, 1f - k * k * (3f - 2f * k)));
+            }
+        t.Apply();
+        return t;
+    }
+
     /// White with alpha falling smoothly from the centre to the edge: the particle dot.
     public static Texture2D SoftCircle(int size = 32)
     {

@@ -26,6 +26,9 @@ public static class HumanFigure
         var shoes = new Material(look.Shoes, null, materialPrefix + " Shoes");
 
         var body = Node(world, "Body", root, Vector3.Zero);
+        var shadow = root.GameObject.AddComponent<ContactShadow>();
+        shadow.Size = new Vector2(0.75f * g, 0.6f);
+        shadow.Height = h;
         var hips = Node(world, "Hips", body, new Vector3(0f, hip, 0f));
         Part(world, "Pelvis", hips, new Vector3(0f, 0.02f, 0f), new Vector3(0.34f * g, 0.16f, 0.2f), trousers, Cube.Value);
         Part(world, "Torso", hips, new Vector3(0f, 0.33f * h, 0f), new Vector3(0.38f * g, 0.55f * h, 0.22f * g), shirt, Cube.Value);

@@ -15,7 +15,7 @@ public static class LevelAtmosphere
         Color Zenith, Color Horizon, Color Clouds, float CloudCover, float Shadow, float WindowGlow, bool SunVisible);
 
     private static readonly Hour Day = new(new Vector3(-0.45f, -1f, -0.35f), new Color(1f, 0.96f, 0.88f), 0.95f, new Color(0.42f, 0.44f, 0.5f),
-        new Color(0.24f, 0.47f, 0.86f), new Color(0.72f, 0.83f, 0.94f), new Color(1f, 1f, 1f), 0.38f, 0.5f, 0f, true);
+        new Color(0.24f, 0.47f, 0.86f), new Color(0.72f, 0.83f, 0.94f), new Color(1f, 1f, 1f), 0.38f, 0.62f, 0f, true);
 
     private static readonly Hour Dusk = new(new Vector3(-0.85f, -0.22f, 0.35f), new Color(1f, 0.6f, 0.36f), 0.85f, new Color(0.33f, 0.3f, 0.38f),
         new Color(0.2f, 0.24f, 0.48f), new Color(0.96f, 0.62f, 0.42f), new Color(1f, 0.74f, 0.6f), 0.42f, 0.35f, 0.55f, true);

@@ -1,6 +1,7 @@
 using Busway.Engine.Animation;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
+using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.Game.Bus;
 using Busway.Game.Bus.Events;
@@ -36,6 +37,9 @@ public static class LevelStopsWiring
             var bus = BusBuilder.Build(world, i, holder.Transform);
             bus.Root.SetActive(false);
             if (mixer != null) bus.Audio.Mixer = mixer;
+            var shadow = bus.Root.AddComponent<ContactShadow>();
+            shadow.Size = new System.Numerics.Vector2(bus.Design.Width * 1.3f, bus.Design.Length * 1.08f);
+            shadow.Height = bus.Design.Height;
             bus.Root.Transform.SetParent(null);
             buses[i] = bus;
         }

@@ -35,6 +35,7 @@ public static class LevelBuilder
         private readonly LevelMaterials _materials;
         private readonly PropMeshes _meshes = new();
         private readonly List<Footprint> _reserved = new();
+        private readonly ContactShadows _shadows = new();
         private GameObject _markers = null!;
         private GameObject _setPieces = null!;
         private GameObject _scenery = null!;
@@ -366,6 +367,7 @@ public static class LevelBuilder
 
             if (town) BuildTown();
             else BuildCountry();
+            StaticMesh("Contact shadows", _shadows.ToMesh(), _world.Rendering.Atmosphere.ShadowMaterial);
         }
 
         private void BuildTown()
@@ -384,6 +386,7 @@ public static class LevelBuilder
                 g.Box(Vector3.Zero, h.Size, new Vector2(1f / 12f, 1f / 12f));
                 Renderer(go, g.ToMesh("House"), _materials.Houses);
                 go.AddComponent<BoxCollider>().Size = h.Size;
+                _shadows.Footprint(h.Center, h.Yaw, new Vector2(h.Size.X, h.Size.Z));
             }
             var trees = New("Trees", _scenery.Transform).Transform;
             int t = 0;
@@ -430,6 +433,7 @@ public static class LevelBuilder
             go.Transform.LocalRotation = Rotations.Yaw(n * 47f);
             bool pine = _level.Environment == LevelEnvironment.Offroad ? n % 3 != 0 : n % 5 == 4;
             Renderer(go, pine ? _meshes.PineTree : _meshes.RoundTree, _materials.Painted);
+            _shadows.Disc(p, pine ? 1.9f : 2.6f);
             var box = go.AddComponent<BoxCollider>();
             box.Center = new Vector3(0, 1.5f, 0);
             box.Size = new Vector3(0.6f, 3f, 0.6f);

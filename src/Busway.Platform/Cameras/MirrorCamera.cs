@@ -13,9 +13,10 @@ public sealed class MirrorCamera : Behaviour
 
     public Camera? Camera => GetComponent<Camera>();
 
-    /// Inset of the left or right mirror: a quarter of the width, near the top corners.
+    /// Inset of the left or right mirror (from the top left): a fifth of the width at mid
+    /// height, clear of the HUD's corners.
     public static ViewportRect InsetFor(Side side) =>
-        side == Side.Left ? new ViewportRect(0.02f, 0.62f, 0.22f, 0.2f) : new ViewportRect(0.76f, 0.62f, 0.22f, 0.2f);
+        side == Side.Left ? new ViewportRect(0.015f, 0.33f, 0.19f, 0.19f) : new ViewportRect(0.575f, 0.33f, 0.19f, 0.19f);
 
     protected override void Awake()
     {

@@ -99,7 +99,7 @@ public class LevelStopsWiringTests
     public void A_road_prompt_shows_as_a_caption_for_a_few_seconds()
     {
         using var run = LevelSceneRun.Level(Modes.Forklift, 0);
-        var caption = run.World.FindObjectOfType<Busway.Game.Scenes.LevelScene.PromptCaption>()!.Caption;
+        var caption = run.World.FindObjectOfType<Busway.Game.Gameplay.Panels.CaptionQueue>()!.Caption;
         Assert.False(caption.ActiveSelf);
 
         SoundManager.Instance!.TurnLeft();

@@ -18,6 +18,7 @@ public static class CabinSetup
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(buses);
         var views = DashboardBuilder.Build(game);
+        views.PadVisibility.Controls = controls;
 
         var wheels = new Transform[buses.Count];
         for (int i = 0; i < buses.Count; i++)

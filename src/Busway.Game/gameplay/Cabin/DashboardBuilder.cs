@@ -4,26 +4,33 @@ using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
+using Busway.Game.Gameplay.Panels;
+using Busway.Platform.Cameras;
 
 namespace Busway.Game.Gameplay;
 
-/// Builds the dashboard on a canvas of its own and hands every part to the level controller:
-/// the engine button at the bottom centre (the only part shown before the first start), then
-/// indicators, horn, seat belt, the gear, the fuel lamps, the message line and the hint bar,
-/// a column on the right (camera angle, mirrors, radio) and a fold-out bar on the left (beams,
-/// wipers, steering method, hint). The places keep clear of the driving controls in the
-/// bottom corners and the minimap at the top right.
+/// Builds the dashboard on a canvas of its own and hands every part to the level controller.
+/// A desktop layout that keeps the road clear: the instrument cluster in the bottom-left corner
+/// with the engine button and, from the first start, a row of switches above it (indicators,
+/// hazard, horn, seat belt); a column under the minimap on the right (camera angle, mirrors,
+/// radio); the fold-out bar at the top left (beams, wipers, steering method, hint). The bottom
+/// centre, the top centre and the top-left corner stay free for banners; the cluster and its
+/// switches rise above the touch pads while those show (`TouchPadVisibility`).
 public static class DashboardBuilder
 {
     public const int CanvasSortOrder = 15;
     public const string EngineButtonName = "EngineStartButton";
+    public const float Margin = 24f;
+    /// How far the cluster's dock rises while the touch pads are shown.
+    public const float PadLift = 250f;
 
     /// Where the control bar sits when out, and folded away off the left edge.
     public static readonly Vector2 BarOpen = new(190f, 220f);
     public static readonly Vector2 BarFolded = new(-1200f, 220f);
 
     private static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
-    private static readonly Color Glow = new(1f, 0.8f, 0.2f, 0.45f);
+    private static readonly Color Glow = new(1f, 0.8f, 0.2f, 0.5f);
+    private const float KeyHeight = 64f;
 
     public static DashboardViews Build(GamePlayScript game)
     {
@@ -33,75 +40,70 @@ public static class DashboardBuilder
         game.Dashboard = AnimatorWith(root.GameObject, "Dashboard", "CameraState");
         Sprites(game);
 
-        // Cabin-view overlay, behind everything else.
-        var interior = UiBuilder.Image(root, "InteriorDisplay", null, new Color(0.05f, 0.05f, 0.07f, 0.35f)).At(AnchorPreset.StretchBottom, 0, 0, 0, 330);
+        // Cabin-view overlay: a soft shade along the bottom, behind everything else.
+        var interior = UiBuilder.Image(root, "InteriorDisplay", null, new Color(0.02f, 0.02f, 0.03f, 0.25f)).At(AnchorPreset.StretchBottom, 0, 0, 0, 40);
         interior.RaycastTarget = false;
         interior.GameObject.SetActive(false);
         game.InteriorDisplay = interior.GameObject;
 
-        var dash = UiBuilder.Image(root, "DashboardBG", game.DahsboardOff, Color.White.WithAlpha(0.5f)).At(AnchorPreset.BottomCenter, 0, -10, 980, 290);
-        dash.RaycastTarget = false;
-        game.DashboardBG = dash;
-
-        // ---- the engine button, shown from the start ----
-        var glow = UiBuilder.Image(root, "EngineActive", null, Glow).At(AnchorPreset.BottomCenter, 0, -45, 340, 140);
+        // ---- the cluster and the engine button, shown from the start ----
+        var dock = UiBuilder.Element(root, "ClusterDock").At(AnchorPreset.BottomLeft, Margin, -Margin, InstrumentClusterBuilder.Width, InstrumentClusterBuilder.Height + KeyHeight + 12);
+        var cluster = InstrumentClusterBuilder.Build(dock, game);
+        var glow = UiBuilder.Image(dock, "EngineActive", HudArt.Rounded("Engine glow", Glow, 14), Color.White).At(AnchorPreset.TopLeft, -8, -8, 166, KeyHeight + 16);
         glow.RaycastTarget = false;
         game.EngineActive = glow.GameObject;
-        var engine = Switch(root, "ENGINE", game.ActiveEngine, EngineButtonName, game.EngineKill, AnchorPreset.BottomCenter, 0, -60, 300, 110);
+        var engine = Switch(dock, "ENGINE", game.ActiveEngine, EngineButtonName, game.EngineKill, AnchorPreset.TopLeft, 0, 0, 150, KeyHeight, 28);
         game.EngineBG = ImageOf(engine);
         game.EngineBtn = AnimatorWith(engine.GameObject, "EngineBtn", "Engine");
 
         // ---- the rest, from the first start ----
         var controls = UiBuilder.Element(root, "DashboardControls");
-        var left = Switch(controls, "<", game.OnLeftIndicator, "LeftIndicatorButton", null, AnchorPreset.BottomCenter, -400, -60, 100, 110);
-        var horn = Switch(controls, "HORN", game.BusHornBtn, "HornButton", null, AnchorPreset.BottomCenter, -255, -60, 150, 110);
-        var belt = SeatbeltButton(controls, game);
-        var right = Switch(controls, ">", game.OnRightIndicator, "RightIndicatorButton", null, AnchorPreset.BottomCenter, 400, -60, 100, 110);
-        var hazard = Switch(controls, "HAZARD", game.ForHazardLight, "HazardButton", null, AnchorPreset.BottomCenter, -330, -185, 170, 80, 30);
-        game.LeftIndicator = Lamp(controls, "LeftIndicatorLamp", "<", "LeftIndicator", -190);
-        game.RightIndicator = Lamp(controls, "RightIndicatorLamp", ">", "RightIndicator", 190);
-        var gearBox = UiBuilder.Panel(controls, "Gear", Shade).At(AnchorPreset.BottomCenter, 0, -185, 140, 80);
-        gearBox.RaycastTarget = false;
-        var gear = UiBuilder.Label(gearBox, "N", 48, TextAlignment.MiddleCenter, null, "GearText");
-        gear.RaycastTarget = false;
-        var readout = root.GameObject.AddComponent<GearReadout>();
-        readout.Level = game;
-        readout.Label = gear;
-        game.FilledBG = FuelLamp(controls, "FilledBG", "F", game.FilledOff, 320);
-        game.EmptyBG = FuelLamp(controls, "EmptyBG", "E", game.EmptyOff, 410);
+        var keys = UiBuilder.Element(controls, "SwitchRow").At(AnchorPreset.BottomLeft, Margin, -Margin - InstrumentClusterBuilder.Height - 12, InstrumentClusterBuilder.Width, KeyHeight);
+        var left = Switch(keys, "\u25C0", game.OnLeftIndicator, "LeftIndicatorButton", null, AnchorPreset.BottomLeft, 160, 0, 60, KeyHeight, 28);
+        var hazard = Switch(keys, "HAZARD", game.ForHazardLight, "HazardButton", null, AnchorPreset.BottomLeft, 226, 0, 110, KeyHeight, 22);
+        var right = Switch(keys, "\u25B6", game.OnRightIndicator, "RightIndicatorButton", null, AnchorPreset.BottomLeft, 342, 0, 60, KeyHeight, 28);
+        var horn = Switch(keys, "HORN", game.BusHornBtn, "HornButton", null, AnchorPreset.BottomLeft, 408, 0, 72, KeyHeight, 20);
+        var belt = SeatbeltButton(keys, game);
+        cluster.BeltLamp!.Source = game.SeatbeltAnim;
 
-        var warning = UiBuilder.Label(controls, "", 36, TextAlignment.MiddleCenter, CabinSprites.AmberColor, "WarningText").At(AnchorPreset.TopCenter, 0, 130, 1100, 50);
+        // The cabin's messages go to the caption line (CaptionQueue watches this text).
+        var warning = UiBuilder.Label(controls, "", 34, TextAlignment.MiddleCenter, CabinSprites.AmberColor, "WarningText").At(AnchorPreset.TopCenter, 0, 150, 1000, 50);
         warning.RaycastTarget = false;
-        warning.Outline = true;
+        warning.Enabled = false;
         game.WarningText = warning;
-        var hintBar = UiBuilder.Panel(controls, "HintBar", Shade).At(AnchorPreset.TopCenter, 0, 190, 1240, 90);
+        var hintBar = UiBuilder.Image(controls, "HintBar", HudArt.Rounded("Hint bar", Shade, 12), Color.White).At(AnchorPreset.TopCenter, 0, 230, 1200, 84);
         hintBar.RaycastTarget = false;
-        var hintText = UiBuilder.Label(hintBar, "", 34, TextAlignment.MiddleCenter, null, "HintStatementText").Fill(10);
+        var hintText = UiBuilder.Label(hintBar, "", 30, TextAlignment.MiddleCenter, null, "HintStatementText").Fill(12);
         hintText.Wrap = true;
         hintText.RaycastTarget = false;
         hintBar.GameObject.SetActive(false);
         game.HintBar = hintBar.GameObject;
         game.HintStatementText = hintText;
 
-        // Right column: camera angle, mirrors, radio.
-        var camera = Switch(controls, "VIEW", game.ChangeCameraAngles, "CameraButton", null, AnchorPreset.TopRight, -40, 510, 130, 80, 32);
-        var mirror = Switch(controls, "MIRROR", game.MirrorBtn, "MirrorButton", null, AnchorPreset.TopRight, -40, 600, 130, 80, 28);
-        var counter = UiBuilder.Label(mirror, "0", 26, TextAlignment.TopRight, null, "MirrorCounter").Fill(6);
+        // Right column, under the minimap: camera angle, mirrors, radio.
+        var camera = Switch(controls, "VIEW", game.ChangeCameraAngles, "CameraButton", null, AnchorPreset.TopRight, -30, 515, 130, KeyHeight, 26);
+        var mirror = Switch(controls, "MIRROR", game.MirrorBtn, "MirrorButton", null, AnchorPreset.TopRight, -30, 587, 130, KeyHeight, 24);
+        var counter = UiBuilder.Label(mirror, "0", 20, TextAlignment.TopRight, null, "MirrorCounter").Fill(5);
         counter.RaycastTarget = false;
         game.MirrorCounter = counter;
-        var radio = Switch(controls, "RADIO", game.MusicNextBtn, "RadioChannelBtn", null, AnchorPreset.TopRight, -40, 690, 130, 80, 30);
+        var radio = Switch(controls, "\u266A RADIO", game.MusicNextBtn, "RadioChannelBtn", null, AnchorPreset.TopRight, -30, 659, 130, KeyHeight, 24);
         game.RadioChannelBtn = radio;
         game.refresh = Spinner(radio);
-        game.LeftCameraImg = MirrorFrame(root, "LeftCameraImg", 0.02f);
-        game.RightCameraImg = MirrorFrame(root, "RightCameraImg", 0.76f);
+        game.LeftCameraImg = MirrorFrame(root, "LeftCameraImg", MirrorCamera.InsetFor(MirrorCamera.Side.Left));
+        game.RightCameraImg = MirrorFrame(root, "RightCameraImg", MirrorCamera.InsetFor(MirrorCamera.Side.Right));
 
-        // Left: the fold-out bar and its button.
+        // Top left: the fold-out bar and its button.
         var (barButton, bar) = ControlBar(controls, root, game);
         var (high, low, off, wiper, touch, wheel, tilt, hint) = BarButtons(bar, game);
 
-        var follower = InteriorWheel(root, game);
+        var follower = InteriorWheel(dock, game);
 
         CabinAudio(root.GameObject, game);
+
+        var lift = root.GameObject.AddComponent<TouchPadVisibility>();
+        lift.Docks.Add(UiBuilder.RectOf(dock));
+        lift.Docks.Add(UiBuilder.RectOf(keys));
+        lift.Lift = PadLift;
 
         controls.GameObject.SetActive(false);
         game.allDeactivate = [controls.GameObject];
@@ -128,9 +130,11 @@ public static class DashboardBuilder
             HintButton = hint,
             RadioButton = radio,
             ControlBarButton = barButton,
-            GearText = gear,
+            GearText = cluster.GearText!,
+            SpeedText = cluster.SpeedText!,
             ControlBar = bar.GameObject,
             SteeringFollower = follower,
+            PadVisibility = lift,
         };
     }
 
@@ -172,7 +176,7 @@ public static class DashboardBuilder
 
     private static Image ImageOf(Button button) => (Image)button.TargetGraphic!;
 
-    private static Animator AnimatorWith(GameObject go, string name, params string[] parameters)
+    internal static Animator AnimatorWith(GameObject go, string name, params string[] parameters)
     {
         var controller = new AnimatorController(name);
         foreach (var p in parameters) controller.AddParameter(p, AnimatorParameterType.Int);
@@ -185,11 +189,11 @@ public static class DashboardBuilder
     /// The seat-belt button: its first child is the blinking reminder badge.
     private static Button SeatbeltButton(Component parent, GamePlayScript game)
     {
-        var button = UiBuilder.Button(parent, "", game.SeatbeltBtn, "SeatbeltButton").At(AnchorPreset.BottomCenter, 255, -60, 150, 110);
+        var button = UiBuilder.Button(parent, "", game.SeatbeltBtn, "SeatbeltButton").At(AnchorPreset.BottomLeft, 486, 0, 74, KeyHeight);
         var image = ImageOf(button);
         image.Sprite = game.SeatbeltOff;
         image.Color = Color.White;
-        var badge = UiBuilder.Image(button, "Reminder", null, CabinSprites.WarnColor).At(AnchorPreset.TopRight, -4, 4, 34, 34);
+        var badge = UiBuilder.Image(button, "Reminder", HudArt.Rounded("Belt badge", CabinSprites.WarnColor, 7), Color.White).At(AnchorPreset.TopRight, -3, 3, 16, 16);
         badge.RaycastTarget = false;
         game.SeatbeltAnim = AnimatorWith(button.GameObject, "Seatbelt");
         game.SeatbeltAnim.Enabled = false;
@@ -198,33 +202,10 @@ public static class DashboardBuilder
         blink.Lamp = badge;
         blink.Period = 0.5f;
         badge.GameObject.SetActive(false);
-        Caption(button, "BELT", 36);
+        Caption(button, "BELT", 20);
         game.SeatbeltBG = image;
         game.SeatbeltBtnObject = button.GameObject;
         return button;
-    }
-
-    /// A dashboard indicator lamp: blinks while its animator's parameter is 1.
-    private static Animator Lamp(Component parent, string name, string arrow, string parameter, float x)
-    {
-        var box = UiBuilder.Element(parent, name).At(AnchorPreset.BottomCenter, x, -195, 70, 60);
-        var lamp = UiBuilder.Label(box, arrow, 56, TextAlignment.MiddleCenter, CabinSprites.OnColor, "Arrow");
-        lamp.RaycastTarget = false;
-        lamp.Enabled = false;
-        var animator = AnimatorWith(box.GameObject, name, parameter);
-        var blink = box.GameObject.AddComponent<BlinkingLamp>();
-        blink.Source = animator;
-        blink.Parameter = parameter;
-        blink.Lamp = lamp;
-        return animator;
-    }
-
-    private static Image FuelLamp(Component parent, string name, string letter, Sprite? sprite, float x)
-    {
-        var image = UiBuilder.Image(parent, name, sprite, Color.White).At(AnchorPreset.BottomCenter, x, -195, 70, 60);
-        image.RaycastTarget = false;
-        Caption(image, letter, 36);
-        return image;
     }
 
     /// The radio's tuning lamp: blinks while its animator is enabled (the dial turning).
@@ -242,41 +223,40 @@ public static class DashboardBuilder
         return animator;
     }
 
-    /// A thin frame round a mirror's inset, shown with the mirror (`x` is the inset's left
-    /// edge as a share of the screen width).
-    private static GameObject MirrorFrame(Component parent, string name, float x)
+    /// The housing round a mirror's inset, shown with the mirror: a dark rim a little larger
+    /// than the picture (`view` is the mirror camera's viewport, measured from the top left).
+    private static GameObject MirrorFrame(Component parent, string name, ViewportRect view)
     {
         var frame = UiBuilder.Element(parent, name);
         var rect = UiBuilder.RectOf(frame);
-        rect.AnchorMin = new Vector2(x, 1f - 0.62f - 0.2f);
-        rect.AnchorMax = new Vector2(x + 0.22f, 1f - 0.62f);
+        rect.AnchorMin = new Vector2(view.X, 1f - view.Y - view.Height);
+        rect.AnchorMax = new Vector2(view.X + view.Width, 1f - view.Y);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = new Vector2(8f, 8f);
-        var colour = new Color(0.1f, 0.1f, 0.12f, 0.9f);
-        foreach (var (edge, preset, w, h) in new[] { ("Top", AnchorPreset.StretchTop, 0f, 4f), ("Bottom", AnchorPreset.StretchBottom, 0f, 4f),
-                     ("Left", AnchorPreset.StretchLeft, 4f, 0f), ("Right", AnchorPreset.StretchRight, 4f, 0f) })
-            UiBuilder.Image(frame, edge, null, colour).At(preset, 0, 0, w, h).RaycastTarget = false;
+        rect.SizeDelta = new Vector2(20f, 20f);
+        var rim = UiBuilder.Image(frame, "Housing", HudArt.Rounded(name + " housing", new Color(0.08f, 0.08f, 0.09f, 1f), 14), Color.White).Fill();
+        rim.RaycastTarget = false;
         frame.GameObject.SetActive(false);
         return frame.GameObject;
     }
 
     private static (Button Button, RectTransform Bar) ControlBar(Component controls, Component root, GamePlayScript game)
     {
-        var button = UiBuilder.Button(controls, "", game.ControlBtn, "ControlBarButton").At(AnchorPreset.TopLeft, 40, 230, 130, 80);
+        var button = UiBuilder.Button(controls, "", game.ControlBtn, "ControlBarButton").At(AnchorPreset.TopLeft, 40, 236, 130, 68);
         var image = ImageOf(button);
         image.Sprite = game.ControlOff;
         image.Color = Color.White;
         game.ControlBG = image;
-        var open = UiBuilder.Label(button, ">>", 40, TextAlignment.MiddleCenter, null, "OpenBG");
+        var open = UiBuilder.Label(button, "MORE \u25B6", 24, TextAlignment.MiddleCenter, null, "OpenBG");
         open.RaycastTarget = false;
-        var close = UiBuilder.Label(button, "<<", 40, TextAlignment.MiddleCenter, null, "CloseBG");
+        var close = UiBuilder.Label(button, "\u25C0 LESS", 24, TextAlignment.MiddleCenter, null, "CloseBG");
         close.RaycastTarget = false;
         close.GameObject.SetActive(false);
         game.OpenBG = open.GameObject;
         game.CloseBG = close.GameObject;
 
-        var panel = UiBuilder.Panel(controls, "ControlBar", Shade).At(AnchorPreset.TopLeft, BarFolded.X, BarFolded.Y, 1100, 100);
+        var panel = UiBuilder.Image(controls, "ControlBar", HudArt.Rounded("Control bar", Shade, 12), Color.White).At(AnchorPreset.TopLeft, BarFolded.X, BarFolded.Y, 960, 88);
+        panel.RaycastTarget = true;
         var bar = UiBuilder.RectOf(panel);
         panel.GameObject.SetActive(false);
         game.ControlBarAnim = AnimatorWith(controls.GameObject, "ControlBar", "ControlBar");
@@ -290,22 +270,21 @@ public static class DashboardBuilder
 
     private static (Button High, Button Low, Button Off, Button Wiper, Button Touch, Button Wheel, Button Tilt, Button Hint) BarButtons(RectTransform bar, GamePlayScript game)
     {
-        var headlight = UiBuilder.Image(bar, "HeadlightBG", game.NoBeam, Color.White).At(AnchorPreset.MiddleLeft, 10, 0, 60, 80);
-        headlight.RaycastTarget = false;
-        game.HeadlightBG = headlight;
-        var high = Switch(bar, "HI", () => Beam(game, high: true), "HighBeamButton", null, AnchorPreset.MiddleLeft, 80, 0, 90, 80, 32);
-        var low = Switch(bar, "LO", () => Beam(game, high: false), "LowBeamButton", null, AnchorPreset.MiddleLeft, 180, 0, 90, 80, 32);
-        var off = Switch(bar, "OFF", () => BeamsOff(game), "NoBeamButton", null, AnchorPreset.MiddleLeft, 280, 0, 90, 80, 28);
-        var wiper = Switch(bar, "WIPER", game.WiperBtn, "WiperButton", game.WiperOff, AnchorPreset.MiddleLeft, 390, 0, 130, 80, 30);
+        UiBuilder.Label(bar, "BEAMS", 18, TextAlignment.TopLeft, new Color(0.72f, 0.76f, 0.82f, 1f), "BeamsLabel").At(AnchorPreset.TopLeft, 12, 4, 200, 20).RaycastTarget = false;
+        var high = Switch(bar, "HIGH", () => Beam(game, high: true), "HighBeamButton", null, AnchorPreset.BottomLeft, 10, -8, 80, 56, 22);
+        var low = Switch(bar, "LOW", () => Beam(game, high: false), "LowBeamButton", null, AnchorPreset.BottomLeft, 96, -8, 80, 56, 22);
+        var off = Switch(bar, "OFF", () => BeamsOff(game), "NoBeamButton", null, AnchorPreset.BottomLeft, 182, -8, 80, 56, 22);
+        var wiper = Switch(bar, "WIPERS", game.WiperBtn, "WiperButton", game.WiperOff, AnchorPreset.BottomLeft, 282, -8, 120, 56, 22);
         game.WiperBG = ImageOf(wiper);
+        UiBuilder.Label(bar, "STEERING", 18, TextAlignment.TopLeft, new Color(0.72f, 0.76f, 0.82f, 1f), "SteeringLabel").At(AnchorPreset.TopLeft, 424, 4, 300, 20).RaycastTarget = false;
         // Each method button names the method before its own (see ChangeControl).
-        var touch = MethodButton(bar, "TOUCH", () => game.ChangeControl(2), "TouchButton", 540);
-        var wheel = MethodButton(bar, "WHEEL", () => game.ChangeControl(0), "WheelButton", 680);
-        var tilt = MethodButton(bar, "TILT", () => game.ChangeControl(1), "TiltButton", 820);
+        var touch = MethodButton(bar, "BUTTONS", () => game.ChangeControl(2), "TouchButton", 422);
+        var wheel = MethodButton(bar, "WHEEL", () => game.ChangeControl(0), "WheelButton", 548);
+        var tilt = MethodButton(bar, "TILT", () => game.ChangeControl(1), "TiltButton", 674);
         game.TouchBG = ImageOf(touch);
         game.SteeringBG = ImageOf(wheel);
         game.GyroBG = ImageOf(tilt);
-        var hint = Switch(bar, "HINT", game.HintBtn, "HintButton", game.HintOff, AnchorPreset.MiddleLeft, 970, 0, 120, 80, 30);
+        var hint = Switch(bar, "HINT", game.HintBtn, "HintButton", game.HintOff, AnchorPreset.BottomLeft, 820, -8, 128, 56, 22);
         game.HintBG = ImageOf(hint);
         return (high, low, off, wiper, touch, wheel, tilt, hint);
     }
@@ -313,12 +292,12 @@ public static class DashboardBuilder
     /// A steering-method button; its first child is the badge offering the change for a video.
     private static Button MethodButton(RectTransform bar, string label, Action onClick, string name, float x)
     {
-        var button = UiBuilder.Button(bar, "", onClick, name).At(AnchorPreset.MiddleLeft, x, 0, 130, 80);
+        var button = UiBuilder.Button(bar, "", onClick, name).At(AnchorPreset.BottomLeft, x, -8, 120, 56);
         var image = ImageOf(button);
         image.Color = Color.White;
-        var badge = UiBuilder.Image(button, "VideoBadge", null, CabinSprites.AmberColor).At(AnchorPreset.TopRight, -4, 4, 24, 24);
+        var badge = UiBuilder.Image(button, "VideoBadge", HudArt.Rounded(name + " badge", CabinSprites.AmberColor, 6), Color.White).At(AnchorPreset.TopRight, -3, 3, 14, 14);
         badge.RaycastTarget = false;
-        Caption(button, label, 30);
+        Caption(button, label, 22);
         return button;
     }
 
@@ -337,19 +316,21 @@ public static class DashboardBuilder
         CabinSetup.RaysOf(game)?.HeadlightOff();
     }
 
-    /// The on-screen copy of the cabin wheel, shown in the cabin view.
-    private static SteeringUIFollower InteriorWheel(Component root, GamePlayScript game)
+    /// The on-screen copy of the cabin wheel, beside the cluster in the cabin view: a rim with
+    /// a marker that goes round as the wheel turns.
+    private static SteeringUIFollower InteriorWheel(Component dock, GamePlayScript game)
     {
-        var wheel = UiBuilder.Image(root, "InteriorSteering", null, new Color(0.12f, 0.12f, 0.14f, 0.8f)).At(AnchorPreset.TopLeft, 40, 430, 200, 200);
+        var wheel = UiBuilder.Image(dock, "InteriorSteering", null, Color.White).At(AnchorPreset.BottomLeft, InstrumentClusterBuilder.Width + 12, 0, 120, 120);
+        wheel.Texture = HudArt.Ring("Wheel rim", new Color(0.1f, 0.1f, 0.12f, 0.9f));
         wheel.RaycastTarget = false;
-        var hub = UiBuilder.Image(wheel, "Hub", null, new Color(0.35f, 0.35f, 0.4f, 0.9f)).At(AnchorPreset.Center, 0, 0, 60, 60);
+        var hub = UiBuilder.Image(wheel, "Hub", HudArt.Rounded("Wheel hub", new Color(0.3f, 0.3f, 0.34f, 0.95f), 14), Color.White).At(AnchorPreset.Center, 0, 0, 36, 36);
         hub.RaycastTarget = false;
-        var knob = UiBuilder.Image(wheel, "Knob", null, new Color(0.95f, 0.3f, 0.2f, 0.95f)).At(AnchorPreset.Center, 0, -70, 36, 36);
+        var knob = UiBuilder.Image(wheel, "Knob", HudArt.Rounded("Wheel knob", new Color(0.95f, 0.3f, 0.2f, 0.95f), 10), Color.White).At(AnchorPreset.Center, 0, -46, 22, 22);
         knob.RaycastTarget = false;
         var follower = wheel.GameObject.AddComponent<SteeringUIFollower>();
         follower.uiSteering = wheel.Transform;
         follower.Knob = UiBuilder.RectOf(knob);
-        follower.KnobRadius = 70f;
+        follower.KnobRadius = 50f;
         wheel.GameObject.SetActive(false);
         game.InteriorSteering = wheel.GameObject;
         game.SteeringFollower = follower;

@@ -33,6 +33,9 @@ public sealed class DashboardViews
     public required Button ControlBarButton { get; init; }
 
     public required Text GearText { get; init; }
+    public required Text SpeedText { get; init; }
+    /// Shows the touch pads while the pointer drives and lifts the cluster above them.
+    public required TouchPadVisibility PadVisibility { get; init; }
     public required GameObject ControlBar { get; init; }
     public required SteeringUIFollower SteeringFollower { get; init; }
 }

@@ -13,6 +13,8 @@ public sealed class LevelPanels
     public required GameObject Hud { get; init; }
     public required Text LevelNumText { get; init; }
     public required Text LevelTimerText { get; init; }
+    /// The boarded count ("ON BOARD 2/4"), empty on levels without passengers.
+    public required Text PassengersText { get; init; }
     public required Slider TimerSlider { get; init; }
     public required Button PauseButton { get; init; }
     public required Button InfoButton { get; init; }

@@ -11,10 +11,13 @@ namespace Busway.Game.Gameplay.Panels;
 public static class LevelPanelsBuilder
 {
     public const int CanvasSortOrder = 20;
+    /// Where the caption line sits, under the top-centre banner's place.
+    public const float CaptionTop = 150f;
 
     private static readonly Color Shade = new(0f, 0f, 0f, 0.75f);
     private static readonly Color Accent = new(1f, 0.8f, 0.2f, 1f);
     private static readonly Color Danger = new(0.85f, 0.25f, 0.2f, 1f);
+    private static readonly Color Label = new(0.72f, 0.76f, 0.82f, 1f);
 
     /// `offroad` binds the restart buttons to the off-road scene; `objective` is the text of
     /// the objective panel.
@@ -23,15 +26,28 @@ public static class LevelPanelsBuilder
         var canvas = UiBuilder.CreateCanvas(level.World, "LevelCanvas", CanvasSortOrder);
         Action restart = offroad ? level.RestartBtn1 : level.RestartBtn;
 
-        // HUD
+        // HUD: a trip panel at the top right (level, clock, passengers), the pause and info
+        // buttons beside it and the minimap under them; the top centre and the top-left corner
+        // stay free for banners.
         var hud = UiBuilder.Element(canvas, "Hud");
-        UiBuilder.Label(hud, "LEVEL", 34, TextAlignment.MiddleLeft, Accent, "LevelLabel").At(AnchorPreset.TopLeft, 40, 30, 160, 60);
-        var levelNum = UiBuilder.Label(hud, "1", 44, TextAlignment.MiddleLeft, null, "LevelNumText").At(AnchorPreset.TopLeft, 190, 30, 120, 60);
-        var timerText = UiBuilder.Label(hud, "0:00", 52, TextAlignment.MiddleCenter, null, "LevelTimerText").At(AnchorPreset.TopCenter, 0, 20, 260, 70);
-        var timerSlider = UiBuilder.Slider(hud, "TimerSlider", 0, 1, 1).At(AnchorPreset.TopCenter, 0, 96, 420, 22);
+        hud.GameObject.AddComponent<CanvasGroup>();
+        var trip = UiBuilder.Image(hud, "TripPanel", HudArt.Rounded("Trip panel", new Color(0.05f, 0.07f, 0.1f, 0.7f), 12), Color.White)
+            .At(AnchorPreset.TopRight, -290, 24, 360, 110);
+        trip.RaycastTarget = false;
+        UiBuilder.Label(trip, "LEVEL", 22, TextAlignment.MiddleLeft, Accent, "LevelLabel").At(AnchorPreset.TopLeft, 16, 8, 90, 30);
+        var levelNum = UiBuilder.Label(trip, "1", 30, TextAlignment.MiddleLeft, null, "LevelNumText").At(AnchorPreset.TopLeft, 100, 6, 60, 34);
+        levelNum.Bold = true;
+        var timerText = UiBuilder.Label(trip, "0:00", 44, TextAlignment.MiddleRight, null, "LevelTimerText").At(AnchorPreset.TopRight, -14, 2, 170, 52);
+        timerText.Bold = true;
+        UiBuilder.Label(trip, "TIME", 20, TextAlignment.MiddleLeft, Label, "TimerLabel").At(AnchorPreset.BottomLeft, 16, -12, 70, 28);
+        var timerSlider = UiBuilder.Slider(trip, "TimerSlider", 0, 1, 1).At(AnchorPreset.BottomLeft, 86, -18, 258, 16);
         timerSlider.Interactable = false;
-        var pause = UiBuilder.Button(hud, "II", level.PauseBtn, "PauseButton", 44).At(AnchorPreset.TopRight, -30, 24, 110, 110);
-        var info = UiBuilder.Button(hud, "i", level.InfoBtn, "InfoButton", 44).At(AnchorPreset.TopRight, -160, 24, 110, 110);
+        timerSlider.HandleRect?.GameObject.SetActive(false);
+        var riders = UiBuilder.Label(trip, "", 22, TextAlignment.MiddleLeft, Label, "PassengersText").At(AnchorPreset.TopLeft, 16, 42, 200, 28);
+        var pause = UiBuilder.Button(hud, "II", level.PauseBtn, "PauseButton", 36).At(AnchorPreset.TopRight, -30, 24, 110, 110);
+        var info = UiBuilder.Button(hud, "i", level.InfoBtn, "InfoButton", 36).At(AnchorPreset.TopRight, -160, 24, 110, 110);
+        RoundOff(pause);
+        RoundOff(info);
         var minimapArea = UiBuilder.Element(hud, "Minimap").Place(AnchorPreset.TopRight, -30, 160, 340, 340);
         var minimap = minimapArea.GameObject.AddComponent<CanvasGroup>();
         minimap.Alpha = 0f;
@@ -104,6 +120,7 @@ public static class LevelPanelsBuilder
             Hud = hud.GameObject,
             LevelNumText = levelNum,
             LevelTimerText = timerText,
+            PassengersText = riders,
             TimerSlider = timerSlider,
             PauseButton = pause,
             InfoButton = info,
@@ -138,6 +155,14 @@ public static class LevelPanelsBuilder
             SkipCutSceneButton = skip,
             InternetnotConnected = internet,
         };
+    }
+
+    /// Gives a HUD button the rounded key of the cabin's switches, in its own colour.
+    private static void RoundOff(Button button)
+    {
+        if (button.TargetGraphic is not Image image) return;
+        image.Sprite = HudArt.Rounded(button.GameObject.Name, image.Color, 12);
+        image.Color = Color.White;
     }
 
     private static Text BonusRow(Panel card, string label, string name, float y)

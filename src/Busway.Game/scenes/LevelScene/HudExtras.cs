@@ -5,21 +5,22 @@ using Busway.Game.Gameplay.Panels;
 
 namespace Busway.Game.Scenes.LevelScene;
 
-/// HUD pieces the panel builders do not make: the caption that shows the road prompts. (The
-/// refuelling bar is the stop panels'.)
+/// HUD pieces the panel builders do not make: the caption line that shows the road prompts and
+/// the cabin's messages one at a time. (The refuelling bar is the stop panels'.)
 public static class HudExtras
 {
-    public static PromptCaption Build(GamePlayScript game, LevelPanels panels)
+    public static CaptionQueue Build(GamePlayScript game, LevelPanels panels)
     {
         var hud = panels.Hud.GetComponent<RectTransform>()!;
-        var caption = UiBuilder.Panel(hud, "PromptCaption", new Color(0f, 0f, 0f, 0.55f)).At(AnchorPreset.TopCenter, 0, 120, 900, 80);
+        var caption = UiBuilder.Image(hud, "Caption", HudArt.Rounded("Caption", new Color(0.05f, 0.07f, 0.1f, 0.72f), 12), Color.White)
+            .At(AnchorPreset.TopCenter, 0, LevelPanelsBuilder.CaptionTop, 900, 64);
         caption.RaycastTarget = false;
-        var line = UiBuilder.Label(caption, "", 38, TextAlignment.MiddleCenter, null, "PromptText");
+        var line = UiBuilder.Label(caption, "", 34, TextAlignment.MiddleCenter, null, "CaptionText");
         line.RaycastTarget = false;
         caption.GameObject.SetActive(false);
-        var prompts = panels.Hud.AddComponent<PromptCaption>();
-        prompts.Caption = caption.GameObject;
-        prompts.Line = line;
-        return prompts;
+        var queue = panels.Hud.AddComponent<CaptionQueue>();
+        queue.Caption = caption.GameObject;
+        queue.Line = line;
+        return queue;
     }
 }

@@ -62,12 +62,17 @@ public static class LevelSceneBuilder
         var panels = LevelPanelsBuilder.Build(game, offroadScene, ObjectiveText.For(level));
         panels.AssignTo(game);
         var stops = LevelStopsWiring.BuildPanels(game, panels, controls);
-        HudExtras.Build(game, panels);
+        var captions = HudExtras.Build(game, panels);
 
         LevelAudio.Build(world, game);
         LevelStopsWiring.BuildSounds(game);
         var dashboard = CabinSetup.Apply(game, buses, controls, ObjectiveText.For(level));
         controllerObject.AddComponent(new LevelHotkeys { Level = game });
+        captions.Watched = game.WarningText;
+        var gate = controllerObject.AddComponent<HudCutSceneGate>();
+        gate.Level = game;
+        gate.Groups.Add(panels.Hud.GetComponent<CanvasGroup>()!);
+        gate.Groups.Add(dashboard.Root.GetComponent<CanvasGroup>() ?? dashboard.Root.AddComponent<CanvasGroup>());
         if (tables.Chosen != null) LevelStopsWiring.FillLevel(game, tables.Chosen, cars);
         Minimap(world, game, panels, cars);
 

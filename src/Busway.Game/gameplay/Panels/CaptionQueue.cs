@@ -1,0 +1,88 @@
+using Busway.Engine.Core;
+using Busway.Engine.UI;
+using Busway.Game.Shell;
+
+namespace Busway.Game.Gameplay.Panels;
+
+/// The HUD's one caption line. Road prompts, the cabin's messages (whatever the level writes
+/// into `Watched`, e.g. the seat-belt reminder) and anything else `Show`n queue up and appear
+/// one at a time for `Seconds` each, so two texts are never printed over each other. A text
+/// already showing or waiting is not queued twice. Runs on real time, so a caption still
+/// leaves while the game is paused.
+public sealed class CaptionQueue : Behaviour
+{
+    public const int Capacity = 8;
+
+    public GameObject Caption = null!;     // set by the scene builder
+    public Text Line = null!;
+    /// A text the level writes messages into; it is not drawn itself, its changes are queued.
+    public Text? Watched;
+    public float Seconds = 3.5f;
+
+    private readonly string[] _waiting = new string[Capacity];
+    private int _first, _count;
+    private float _hideAt = -1f;
+    private string? _lastWatched;
+    private SoundManager? _sound;
+
+    /// The text on screen now, or "" when the line is hidden.
+    public string Showing => Caption != null && Caption.ActiveSelf ? Line.Value : "";
+
+    public int Waiting => _count;
+
+    protected override void OnEnable()
+    {
+        _sound = SoundManager.Instance;
+        if (_sound != null) _sound.PromptPlayed += Show;
+        if (Watched != null) _lastWatched = Watched.Value;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_sound != null) _sound.PromptPlayed -= Show;
+        _sound = null;
+    }
+
+    /// Queues `text` behind what is showing; the oldest waiting text gives way when full.
+    public void Show(string text)
+    {
+        if (string.IsNullOrEmpty(text) || text == Showing) return;
+        for (int i = 0; i < _count; i++)
+            if (_waiting[(_first + i) % Capacity] == text) return;
+        if (_count == Capacity)
+        {
+            _first = (_first + 1) % Capacity;
+            _count--;
+        }
+        _waiting[(_first + _count) % Capacity] = text;
+        _count++;
+    }
+
+    protected override void Update()
+    {
+        if (Watched != null)
+        {
+            var value = Watched.Value;
+            if (!ReferenceEquals(value, _lastWatched))
+            {
+                _lastWatched = value;
+                Show(value);
+            }
+        }
+        float now = Time.RealtimeSinceStartup;
+        if (_hideAt >= 0f && now >= _hideAt)
+        {
+            _hideAt = -1f;
+            Caption.SetActive(false);
+        }
+        if (_hideAt < 0f && _count > 0)
+        {
+            Line.Value = _waiting[_first];
+            _waiting[_first] = null!;
+            _first = (_first + 1) % Capacity;
+            _count--;
+            Caption.SetActive(true);
+            _hideAt = now + Seconds;
+        }
+    }
+}

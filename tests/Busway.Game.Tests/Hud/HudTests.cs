@@ -1,0 +1,99 @@
+using Busway.Engine.Core;
+using Busway.Engine.Input;
+using Busway.Engine.UI;
+using Busway.Game.Gameplay;
+using Busway.Game.Gameplay.Panels;
+using Busway.Game.Shell;
+using Busway.Game.Tests.Cabin;
+using Busway.Game.Tests.LevelScene;
+
+namespace Busway.Game.Tests.Hud;
+
+public class HudTests
+{
+    [Fact]
+    public void Captions_show_one_at_a_time_in_order_and_a_repeat_is_not_queued()
+    {
+        using var run = LevelSceneRun.Level(Modes.Forklift, 0);
+        var captions = run.World.FindObjectOfType<CaptionQueue>()!;
+        captions.Show("First");
+        captions.Show("Second");
+        captions.Show("First");
+        run.World.Step();
+        Assert.Equal("First", captions.Showing);
+        Assert.Equal(1, captions.Waiting);
+
+        run.World.Step((int)(captions.Seconds * 60) + 2);
+        Assert.Equal("Second", captions.Showing);
+        run.World.Step((int)(captions.Seconds * 60) + 2);
+        Assert.Equal("", captions.Showing);
+        Assert.False(captions.Caption.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_full_queue_drops_its_oldest_waiting_caption()
+    {
+        using var run = LevelSceneRun.Level(Modes.Forklift, 0);
+        var captions = run.World.FindObjectOfType<CaptionQueue>()!;
+        for (int i = 0; i <= CaptionQueue.Capacity; i++) captions.Show("Line " + i);
+        Assert.Equal(CaptionQueue.Capacity, captions.Waiting);
+        run.World.Step();
+        Assert.Equal("Line 1", captions.Showing);
+    }
+
+    [Fact]
+    public void The_seat_belt_reminder_goes_to_the_caption_line_and_lights_the_tell_tale()
+    {
+        using var run = LevelSceneRun.Level(Modes.Forklift, 0);
+        var game = run.Controller;
+        var captions = run.World.FindObjectOfType<CaptionQueue>()!;
+        var belt = run.World.FindObjectOfType<ClusterReadout>()!.BeltLamp!;
+        game.ActiveEngine();
+        run.World.Step(2);
+        Assert.Equal(GamePlayScript.SeatBeltReminder, captions.Showing);
+        Assert.False(game.WarningText!.Enabled);
+        Assert.True(belt.Source!.Enabled);
+
+        game.SeatbeltBtn();
+        Assert.False(belt.Source.Enabled);
+    }
+
+    [Fact]
+    public void The_hud_is_hidden_while_the_opening_plays_and_back_when_driving()
+    {
+        using var run = LevelSceneRun.Level(Modes.Forklift, 0);
+        var gate = run.World.FindObjectOfType<HudCutSceneGate>()!;
+        run.World.Step();
+        Assert.True(gate.Hidden);
+        Assert.All(gate.Groups, g => Assert.Equal(0f, g.Alpha));
+
+        run.Controller.SkipCutScene();
+        run.World.Step(60 * 6);
+        Assert.False(run.Controller.FadeOutPanel!.ActiveSelf);
+        Assert.False(gate.Hidden);
+        Assert.All(gate.Groups, g => Assert.True(g.Alpha == 1f && g.Interactable));
+    }
+
+    [Fact]
+    public void Touch_pads_show_while_the_mouse_drives_and_hide_when_keys_drive()
+    {
+        using var run = CabinLevel.Start();
+        var input = new VirtualInput();
+        run.Level.World.Input.Source = input;
+        var pads = run.Dash.PadVisibility;
+        var gas = run.Controls.Gas!.GetComponent<CanvasGroup>()!;
+        run.Step();
+        Assert.False(pads.PadsShown);
+        Assert.Equal(0f, gas.Alpha);
+
+        input.MoveMouse(400, 300);
+        run.Step();
+        Assert.True(pads.PadsShown);
+        Assert.Equal(1f, gas.Alpha);
+
+        input.Press(Key.W);
+        run.Step();
+        Assert.False(pads.PadsShown);
+        Assert.True(run.Controls.GameObject.ActiveSelf, "hiding the pads must not take the driving away");
+    }
+}

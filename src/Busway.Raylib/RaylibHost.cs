@@ -67,6 +67,7 @@ public sealed class RaylibHost : IDisposable
         Renderer.Load();
         _world.Ui.TextMeasurer = Renderer.TextMeasurer;
         _world.Input.Source = new RaylibInputSource();
+        _world.App.Clipboard = new RaylibClipboard();
         if (_options.Audio)
         {
             _audio = new RaylibAudioBackend(_world.Log);

@@ -15,7 +15,7 @@ public class LaunchCommandTests
     {
         var o = Parse();
         Assert.Equal(new LaunchOptions(), o);
-        Assert.Equal("GARAGE 2", o.Scene);
+        Assert.Equal("Boot", o.Scene);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Null(o.Frames);
         Assert.False(o.Headless);

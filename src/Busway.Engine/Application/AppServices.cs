@@ -90,6 +90,24 @@ public sealed class AppServices
 
     public IUrlOpener UrlOpener { get; set; }
 
+    /// The system clipboard; the window backend replaces the in-memory one.
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// Copies text to the clipboard; false (with a warning) when the system refused it.
+    public bool CopyToClipboard(string text)
+    {
+        try
+        {
+            Clipboard.SetText(text ?? "");
+            return true;
+        }
+        catch (Exception e)
+        {
+            _world.Log.Warning($"Could not copy to the clipboard: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+    }
+
     /// Opens an absolute http or https address; anything else is refused with a warning.
     public bool OpenUrl(string? url)
     {

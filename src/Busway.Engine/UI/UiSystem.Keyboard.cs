@@ -7,9 +7,14 @@ namespace Busway.Engine.UI;
 // Keyboard: focus moves among the interactable selectables of the topmost modal (or of every
 // canvas when none is shown) in layout order with Tab / Shift+Tab, and to the nearest control
 // in the arrow's direction with the arrow keys. A text field being edited takes the typing
-// keys itself; Tab still moves on.
+// keys itself; Tab still moves on. With GamepadNavigation on, the pad's D-pad moves like the
+// arrows, South (A) submits and East (B) raises Back; it is off by default because in a level
+// the same buttons drive the bus.
 public sealed partial class UiSystem
 {
+    /// Lets the first gamepad move the focus and press buttons (menu scenes turn it on).
+    public bool GamepadNavigation;
+
     private void ProcessKeyboard()
     {
         var input = Input;
@@ -27,19 +32,22 @@ public sealed partial class UiSystem
             return;
         }
 
+        bool pad = GamepadNavigation && input.GamepadPresent;
         if (input.GetKeyDown(Key.Tab)) { MoveFocusInOrder(input.Shift ? -1 : 1); return; }
-        if (input.GetKeyDown(Key.Escape)) { Back.Invoke(_world.Log); return; }
+        if (input.GetKeyDown(Key.Escape) || (pad && input.GetGamepadButtonDown(GamepadButton.East))) { Back.Invoke(_world.Log); return; }
 
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space))
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)
+            || (pad && input.GetGamepadButtonDown(GamepadButton.South)))
         {
-            focused?.OnSubmit();
+            if (focused == null && pad) MoveFocusInOrder(1);
+            else focused?.OnSubmit();
             return;
         }
 
-        Key arrow = input.GetKeyDown(Key.LeftArrow) ? Key.LeftArrow
-            : input.GetKeyDown(Key.RightArrow) ? Key.RightArrow
-            : input.GetKeyDown(Key.UpArrow) ? Key.UpArrow
-            : input.GetKeyDown(Key.DownArrow) ? Key.DownArrow
+        Key arrow = input.GetKeyDown(Key.LeftArrow) || (pad && input.GetGamepadButtonDown(GamepadButton.DpadLeft)) ? Key.LeftArrow
+            : input.GetKeyDown(Key.RightArrow) || (pad && input.GetGamepadButtonDown(GamepadButton.DpadRight)) ? Key.RightArrow
+            : input.GetKeyDown(Key.UpArrow) || (pad && input.GetGamepadButtonDown(GamepadButton.DpadUp)) ? Key.UpArrow
+            : input.GetKeyDown(Key.DownArrow) || (pad && input.GetGamepadButtonDown(GamepadButton.DpadDown)) ? Key.DownArrow
             : Key.None;
         if (arrow == Key.None) return;
         if (focused != null && focused.OnMoveKey(arrow)) return;

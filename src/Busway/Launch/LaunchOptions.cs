@@ -4,7 +4,7 @@ namespace Busway.Launch;
 /// the window (or not) and the game can read the pass-through parts (level, autoplay, debug).
 public sealed record LaunchOptions
 {
-    public const string DefaultScene = "GARAGE 2";
+    public const string DefaultScene = "Boot"; // the start of the start-up chain
 
     public string Scene { get; init; } = DefaultScene;
     public int? Frames { get; init; }

@@ -4,7 +4,7 @@ using Busway.Engine.Time;
 using Busway.Game.Gameplay;
 using Busway.Game.Scenes.LevelScene;
 using Busway.Game.Scenes.Levels;
-using Busway.Game.Scenes.MenuStandIn;
+using Busway.Game.Scenes.Menu;
 using Busway.Game.Shell;
 
 namespace Busway.Game.Tests.LevelScene;
@@ -24,7 +24,7 @@ internal sealed class LevelSceneRun : IDisposable
         if (store != null) World.UseStateStore(store);
         World.App.InternetReachability = Busway.Engine.Application.NetworkReachability.NotReachable;
         LevelScenes.Register(World);
-        MenuStandInScene.Register(World);
+        MenuScene.Register(World);
     }
 
     public GamePlayScript Controller => GamePlayScript.instance ?? throw new InvalidOperationException("no level controller");

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Game.Bus.Figures;
+
+namespace Busway.Game.Menus;
+
+/// The menu's host, standing beside the bus: while the speech effects are shown the host
+/// talks, nodding and waving the right arm; otherwise stands at ease with a slow sway.
+public sealed class MenuCharacter : Behaviour
+{
+    public FigureRig Rig = null!;                 // set by the builder
+    public GameObject? SpeechEffects;
+
+    private float _t;
+
+    protected override void Update()
+    {
+        _t += Time.DeltaTime;
+        bool talking = SpeechEffects != null && SpeechEffects.ActiveInHierarchy;
+        float wave = talking ? 1f : 0f;
+        Rig.RightArm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wave * (1.9f + 0.35f * MathF.Sin(_t * 6f)));
+        Rig.LeftArm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.05f * MathF.Sin(_t * 1.3f));
+        Rig.Head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, talking ? 0.12f * MathF.Sin(_t * 9f) : 0f);
+        Rig.Body.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.08f * MathF.Sin(_t * 0.7f));
+    }
+}

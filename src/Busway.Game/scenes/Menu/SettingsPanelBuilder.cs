@@ -1,0 +1,76 @@
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+using Busway.Game.Menus;
+using Busway.Game.Menus.Common;
+
+namespace Busway.Game.Scenes.Menu;
+
+/// The main menu's settings card: sound and music sliders, then rows of choices (sound on or
+/// off, graphics quality, steering method), each button showing the chosen one in red. The
+/// card keeps one free row (`SpareRowY`) for the look of the world (time of day, weather).
+public static class SettingsPanelBuilder
+{
+    public const float CardWidth = 1500f, CardHeight = 1000f;
+    public const float LabelX = 70f, ChoiceX = 430f, ChoiceWidth = 300f, ChoiceGap = 330f, RowHeight = 90f;
+    /// The top of the row left free for further settings.
+    public const float SpareRowY = 700f;
+
+    public static Sprite Chosen { get; } = MenuStyle.Solid("Chosen", MenuStyle.Selected);
+    public static Sprite NotChosen { get; } = MenuStyle.Solid("NotChosen", MenuStyle.Muted);
+
+    public static void Build(MenuContext menu)
+    {
+        var main = menu.MainMenu;
+        var (modal, card) = MenuStyle.ModalCard(menu.MainMenuScript.GetComponent<RectTransform>()!, "SettingsPanel", CardWidth, CardHeight);
+        main.SettingsPanel = modal;
+        MenuStyle.Title(card, "SETTINGS", 30, 1200);
+
+        main.SoundSlider = SliderRow(card, "Sound", "SoundSlider", 150, main.UpdateSound);
+        main.MusicSlider = SliderRow(card, "Music", "MusicSlider", 250, main.UpdateMusic);
+
+        Row(card, "Sound", 360);
+        main.SoundOnBtn = Choice(card, "ON", () => main.SoundControl(0), "SoundOn", 0, 360);
+        main.SoundOffBtn = Choice(card, "OFF", () => main.SoundControl(1), "SoundOff", 1, 360);
+        main.SoundOnSelectedVector = main.SoundOffSelectedVector = Chosen;
+        main.SoundOnUnSelectedVector = main.SoundOffUnSelectedVector = NotChosen;
+
+        Row(card, "Graphics", 470);
+        main.LowControlBtn = Choice(card, "LOW", () => main.GameQuality(0), "QualityLow", 0, 470);
+        main.MediumControlBtn = Choice(card, "MEDIUM", () => main.GameQuality(1), "QualityMedium", 1, 470);
+        main.HighControlBtn = Choice(card, "HIGH", () => main.GameQuality(2), "QualityHigh", 2, 470);
+        main.GraphicsControlSelected = Chosen;
+        main.GraphicsControlUnSelected = NotChosen;
+
+        Row(card, "Steering", 580);
+        main.TouchControlBtn = Choice(card, "BUTTONS", () => main.GameControls(0), "SteeringButtons", 0, 580);
+        main.SteeringControlBtn = Choice(card, "WHEEL", () => main.GameControls(1), "SteeringWheel", 1, 580);
+        main.TiltControlBtn = Choice(card, "TILT", () => main.GameControls(2), "SteeringTilt", 2, 580);
+        main.ControlSelected = Chosen;
+        main.ControlUnSelected = NotChosen;
+
+        var save = MenuStyle.Button(card, "SAVE", main.SettingOffBtn, "SettingsSave", MenuStyle.Good).At(AnchorPreset.BottomCenter, 0, -40, 420, 110);
+        BackRoute.On(modal, main.SettingOffBtn, save);
+    }
+
+    private static void Row(Component card, string label, float y) =>
+        UiBuilder.Label(card, label, 40, TextAlignment.MiddleLeft, MenuStyle.Soft).At(AnchorPreset.TopLeft, LabelX, y, 340, RowHeight);
+
+    private static Slider SliderRow(Component card, string label, string name, float y, Action changed)
+    {
+        Row(card, label, y);
+        var slider = UiBuilder.Slider(card, name, 0, 1, 1).At(AnchorPreset.TopLeft, ChoiceX, y + 25, 960, 40);
+        slider.Colors = MenuStyle.Tints;
+        slider.OnValueChanged.AddListener(_ => changed());
+        return slider;
+    }
+
+    private static Image Choice(Component card, string label, Action pick, string name, int column, float y)
+    {
+        var button = MenuStyle.Button(card, label, pick, name, Color.White, 34)
+            .At(AnchorPreset.TopLeft, ChoiceX + column * ChoiceGap, y, ChoiceWidth, RowHeight);
+        var image = (Image)button.TargetGraphic!;
+        image.Sprite = NotChosen;
+        return image;
+    }
+}

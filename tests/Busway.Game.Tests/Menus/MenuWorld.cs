@@ -1,0 +1,75 @@
+using Busway.Engine.Core;
+using Busway.Engine.Input;
+using Busway.Engine.Logging;
+using Busway.Engine.Storage;
+using Busway.Engine.Time;
+using Busway.Engine.UI;
+using Busway.Game.Scenes;
+using Busway.Game.Shell;
+
+namespace Busway.Game.Tests.Menus;
+
+/// The whole game, headless, as a launch runs it: every scene registered, the run-long
+/// services started, offline unless asked, on a fixed 1/60 s clock. Buttons are found by
+/// name and pressed as a player would (`Button.Press` obeys modals and hidden panels).
+internal sealed class MenuWorld : IDisposable
+{
+    public readonly World World;
+    public readonly MemoryLogSink Log = new();
+    public readonly VirtualInput Input = new();
+    public readonly MemoryStateStore Store;
+
+    public MenuWorld(Action<Busway.Engine.Storage.SavedState>? save = null, bool online = false, MemoryStateStore? store = null)
+    {
+        var logger = new Logger();
+        logger.AddSink(Log);
+        World = new World(new FixedClock(1.0 / 60), logger);
+        Store = store ?? new MemoryStateStore();
+        World.UseStateStore(Store);
+        World.Input.Source = Input;
+        if (!online) World.App.InternetReachability = Busway.Engine.Application.NetworkReachability.NotReachable;
+        SceneCatalog.RegisterAll(World);
+        save?.Invoke(World.Saved);
+        GameBootstrap.Start(World);
+    }
+
+    public string Scene => World.Scenes.ActiveScene.Name;
+
+    public MenuWorld Open(string scene, int frames = 3)
+    {
+        Assert.True(World.Scenes.LoadScene(scene));
+        World.Step(frames);
+        return this;
+    }
+
+    public void Step(int frames = 1) => World.Step(frames);
+
+    public void Seconds(double seconds) => World.Step((int)Math.Ceiling(seconds * 60));
+
+    /// Steps until `done` holds, at most `seconds` of game time; fails the test otherwise.
+    public void StepUntil(Func<bool> done, double seconds, string what)
+    {
+        for (int i = 0; i < seconds * 60 && !done(); i++) World.Step();
+        Assert.True(done(), $"{what} did not happen within {seconds} s");
+    }
+
+    public Button ButtonNamed(string name) =>
+        World.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button '{name}'");
+
+    /// Presses a button by name; the press must reach it.
+    public void Press(string name)
+    {
+        Assert.True(ButtonNamed(name).Press(), $"'{name}' could not be pressed");
+        World.Step();
+    }
+
+    public bool Shown(string name) => World.Find(name) is { ActiveInHierarchy: true };
+
+    public bool Logged(string fragment) => Log.Contains(fragment);
+
+    public void Dispose()
+    {
+        GameBootstrap.Stop(World);
+        World.Dispose();
+    }
+}

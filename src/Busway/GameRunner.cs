@@ -90,7 +90,11 @@ internal static class GameRunner
             ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
         };
         using var host = new RaylibHost(world, hostOptions);
+        // Without a sound card ALSA would print its own lines; the audio backend says it once.
+        if (Sound.AlsaMessages.Silence() && options.Debug) world.Log.Info("ALSA's own messages are counted, not printed.");
         host.Open();
+        if (Sound.AlsaMessages.Count > 0 && options.Debug)
+            world.Log.Info($"ALSA reported {Sound.AlsaMessages.Count} problem(s) while opening sound (first at {Sound.AlsaMessages.First}).");
         host.Run(options.Frames, options.ScreenshotPath);
         if (options.ScreenshotPath != null)
         {

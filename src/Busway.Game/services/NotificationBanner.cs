@@ -12,6 +12,12 @@ public sealed class NotificationBanner : Behaviour
     public const int MaxQueued = 5;
     public const int SortOrder = 900;
 
+    // The banner's box and its text boxes, in reference pixels.
+    public const float Width = 1100, Height = 150, Margin = 24;
+    public const float TitleTop = 14, TitleHeight = 50, TitleSize = 40;
+    public const float BodyTop = 66, BodyHeight = 80, BodySize = 32;
+    public const float TextWidth = Width - 2 * Margin;
+
     public float ShowSeconds = 4f;
 
     private GameObject? _view;
@@ -70,15 +76,15 @@ public sealed class NotificationBanner : Behaviour
         canvas.Transform.SetParent(Transform, false);
         var panel = UiBuilder.Panel(canvas, "NotificationBanner", new Color(0.08f, 0.1f, 0.16f, 0.92f));
         panel.RaycastTarget = false;
-        panel.GetComponent<RectTransform>()!.Place(AnchorPreset.TopCenter, 0, 24, 1100, 150);
-        _titleText = UiBuilder.Label(panel, "", 40, TextAlignment.TopLeft, Color.White, "Title");
+        panel.GetComponent<RectTransform>()!.Place(AnchorPreset.TopCenter, 0, 24, Width, Height);
+        _titleText = UiBuilder.Label(panel, "", TitleSize, TextAlignment.TopLeft, Color.White, "Title");
         _titleText.Bold = true;
         _titleText.RaycastTarget = false;
-        _titleText.GetComponent<RectTransform>()!.Place(AnchorPreset.StretchTop, 0, 14, -48, 50);
-        _bodyText = UiBuilder.Label(panel, "", 32, TextAlignment.TopLeft, new Color(0.85f, 0.88f, 0.95f), "Body");
+        _titleText.GetComponent<RectTransform>()!.Place(AnchorPreset.StretchTop, 0, TitleTop, -2 * Margin, TitleHeight);
+        _bodyText = UiBuilder.Label(panel, "", BodySize, TextAlignment.TopLeft, new Color(0.85f, 0.88f, 0.95f), "Body");
         _bodyText.Wrap = true;
         _bodyText.RaycastTarget = false;
-        _bodyText.GetComponent<RectTransform>()!.Place(AnchorPreset.StretchTop, 0, 68, -48, 76);
+        _bodyText.GetComponent<RectTransform>()!.Place(AnchorPreset.StretchTop, 0, BodyTop, -2 * Margin, BodyHeight);
         _view = panel.GameObject;
         _view.SetActive(false);
     }
@@ -86,8 +92,10 @@ public sealed class NotificationBanner : Behaviour
     private void RefreshView()
     {
         if (_view == null) return;
-        _titleText!.Value = Title;
-        _bodyText!.Value = Body;
+        // Messages come from outside and may be longer than the box: shorten them to fit it.
+        var measurer = World.Ui.TextMeasurer;
+        _titleText!.Value = TextFit.Fit(Title, TitleSize, TextWidth, TitleHeight, wrap: false, measurer);
+        _bodyText!.Value = TextFit.Fit(Body, BodySize, TextWidth, BodyHeight, wrap: true, measurer);
         _view.SetActive(Visible);
     }
 }

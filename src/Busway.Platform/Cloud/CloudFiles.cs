@@ -1,5 +1,6 @@
 using System.Text;
 using Busway.Engine.Logging;
+using Busway.Engine.Storage;
 
 namespace Busway.Platform.Cloud;
 
@@ -10,31 +11,36 @@ public static class CloudFiles
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
     /// Reads a text file of at most `maxBytes` bytes. False (with a warning unless the file
-    /// is simply absent) when it is absent, too large, not UTF-8 or unreadable.
+    /// is simply absent) when it is absent, not a regular file, too large, not UTF-8 or unreadable.
     public static bool TryReadText(string path, long maxBytes, Logger log, out string text)
     {
         text = "";
-        try
+        string name = LogText.Outside(Path.GetFileName(path));
+        switch (OutsideFile.TryRead(path, maxBytes, out var bytes, out string problem))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return false;
-            if (info.Length > maxBytes)
-            {
-                log.Warning($"{Path.GetFileName(path)} is larger than {maxBytes} bytes; ignored.");
+            case OutsideFile.Outcome.Missing:
                 return false;
-            }
-            text = StrictUtf8.GetString(File.ReadAllBytes(path)).TrimStart('\uFEFF');
-            return true;
+            case OutsideFile.Outcome.Read:
+                try
+                {
+                    text = StrictUtf8.GetString(bytes).TrimStart('\uFEFF');
+                    return true;
+                }
+                catch (DecoderFallbackException)
+                {
+                    log.Warning($"{name} is not UTF-8 text; ignored.");
+                    return false;
+                }
+            case OutsideFile.Outcome.TooLarge:
+                log.Warning($"{name} is larger than {maxBytes} bytes; ignored.");
+                return false;
+            case OutsideFile.Outcome.NotRegular:
+                log.Warning($"{name} is not a regular file ({problem}); ignored.");
+                return false;
+            default:
+                log.Warning($"Could not read {name}: {problem}");
+                return false;
         }
-        catch (DecoderFallbackException)
-        {
-            log.Warning($"{Path.GetFileName(path)} is not UTF-8 text; ignored.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            log.Warning($"Could not read {Path.GetFileName(path)}: {e.Message}");
-        }
-        return false;
     }
 
     /// Writes through a temporary file and a rename, so a crash never leaves half a file.

@@ -77,6 +77,31 @@ public class MessagingTests
     }
 
     [Fact]
+    public void A_long_message_is_shortened_on_whole_characters_to_fit_the_banner()
+    {
+        using var run = new ServicesWorld();
+        Registered(run);
+        string title = string.Concat(Enumerable.Repeat("Wide 🚌 ", 8));
+        string body = string.Concat(Enumerable.Repeat("Double coins 🚌 on every route ", 8));
+        run.Write("inbox/long.json", "{\"title\":\"" + title + "\",\"body\":\"" + body + "\"}");
+        var banner = run.Get<NotificationBanner>();
+
+        Assert.True(run.StepUntil(() => banner.Visible, maxFrames: 120));
+        var view = run.Services!.Transform.Find("NotificationBannerCanvas/NotificationBanner")!;
+        var shownTitle = view.Find("Title")!.GameObject.GetComponent<Text>()!;
+        var shownBody = view.Find("Body")!.GameObject.GetComponent<Text>()!;
+        var measurer = run.World.Ui.TextMeasurer;
+
+        Assert.EndsWith("…", shownBody.Value);
+        Assert.StartsWith(shownBody.Value[..^1], banner.Body);
+        Assert.True(shownBody.GetPreferredSize(NotificationBanner.TextWidth).Y <= NotificationBanner.BodyHeight);
+        Assert.True(measurer.Measure(shownTitle.Value, NotificationBanner.TitleSize).X <= NotificationBanner.TextWidth);
+        Assert.True(NotificationBanner.BodyTop + NotificationBanner.BodyHeight <= NotificationBanner.Height);
+        foreach (var shown in new[] { shownTitle.Value, shownBody.Value })
+            _ = new System.Text.UTF8Encoding(false, true).GetBytes(shown); // throws on half an emoji
+    }
+
+    [Fact]
     public void A_handler_made_after_analytics_is_ready_still_registers_once()
     {
         using var run = new ServicesWorld(build: false);

@@ -10,7 +10,18 @@ public sealed class LocalHttpServer : IDisposable
     private readonly HttpListener _listener = new();
     private readonly Task _loop;
 
-    public LocalHttpServer(string body)
+    public LocalHttpServer(string body) : this(context =>
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        context.Response.ContentType = "application/json";
+        context.Response.ContentLength64 = bytes.Length;
+        context.Response.OutputStream.Write(bytes);
+    })
+    {
+    }
+
+    /// A server whose answers are written by `answer`.
+    public LocalHttpServer(Action<HttpListenerContext> answer)
     {
         int port = FreePort();
         Address = new Uri($"http://127.0.0.1:{port}/config/");
@@ -23,11 +34,8 @@ public sealed class LocalHttpServer : IDisposable
                 HttpListenerContext context;
                 try { context = await _listener.GetContextAsync(); }
                 catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-                var bytes = Encoding.UTF8.GetBytes(body);
-                context.Response.ContentType = "application/json";
-                context.Response.ContentLength64 = bytes.Length;
-                await context.Response.OutputStream.WriteAsync(bytes);
-                context.Response.Close();
+                try { answer(context); }
+                finally { context.Response.Close(); }
             }
         });
     }

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Busway.Engine.Logging;
+using Busway.Engine.Storage;
 
 namespace Busway.Platform.Cloud.Messaging;
 
@@ -49,7 +51,7 @@ public sealed class MessagingInbox
             var message = Read(file, out var problem);
             if (message == null)
             {
-                _log.Warning($"Inbox: {Path.GetFileName(file)} is not a message ({problem}); moved to {FolderName}/{RejectedFolderName}.");
+                _log.Warning($"Inbox: {LogText.Outside(Path.GetFileName(file))} is not a message ({LogText.Outside(problem)}); moved to {FolderName}/{RejectedFolderName}.");
                 MoveAside(file);
                 continue;
             }
@@ -64,9 +66,10 @@ public sealed class MessagingInbox
         problem = "";
         try
         {
-            var info = new FileInfo(file);
-            if (info.Length > MaxFileBytes) { problem = $"larger than {MaxFileBytes} bytes"; return null; }
-            var text = new UTF8Encoding(false, true).GetString(File.ReadAllBytes(file)).TrimStart('\uFEFF');
+            // A FIFO or a device dropped in the inbox is neither waited on nor read past the cap.
+            var outcome = OutsideFile.TryRead(file, MaxFileBytes, out var bytes, out string why);
+            if (outcome != OutsideFile.Outcome.Read) { problem = outcome == OutsideFile.Outcome.Missing ? "it disappeared" : why; return null; }
+            var text = new UTF8Encoding(false, true).GetString(bytes).TrimStart('\uFEFF');
             using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return null; }
@@ -89,18 +92,40 @@ public sealed class MessagingInbox
         return v.GetString();
     }
 
-    /// Plain text on one line, at most `max` characters.
+    /// Plain text on one line, at most `max` characters, cut only between whole characters
+    /// (an emoji or a letter with its accents is kept or dropped whole).
     public static string Clean(string text, int max)
     {
-        var sb = new StringBuilder(Math.Min(text.Length, max));
-        foreach (char c in text)
+        string whole = OneLine(text, max, out bool cut);
+        if (!cut) return whole;
+        // Too long: as many whole characters as fit before the ellipsis.
+        return OneLine(text, max - 1, out _) + "…";
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
         {
-            if (sb.Length >= max) break;
-            sb.Append(char.IsControl(c) ? ' ' : c);
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return true;
         }
-        var result = sb.ToString().Trim();
-        if (text.Length > max && result.Length > 0) result = result[..^1] + "…";
-        return result;
+        return false;
+    }
+
+    private static string OneLine(string text, int max, out bool cut)
+    {
+        cut = false;
+        var sb = new StringBuilder(Math.Min(text.Length, max));
+        var elements = StringInfo.GetTextElementEnumerator(text);
+        while (elements.MoveNext())
+        {
+            string element = elements.GetTextElement();
+            bool control = element.Any(char.IsControl) || HasLoneSurrogate(element);
+            if (sb.Length + (control ? 1 : element.Length) > max) { cut = true; break; }
+            if (control) sb.Append(' ');
+            else sb.Append(element);
+        }
+        return sb.ToString().Trim();
     }
 
     private void MoveAside(string file)
@@ -113,7 +138,7 @@ public sealed class MessagingInbox
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Inbox: could not move {Path.GetFileName(file)} aside ({e.Message}); it is skipped in this run.");
+            _log.Warning($"Inbox: could not move {LogText.Outside(Path.GetFileName(file))} aside ({e.Message}); it is skipped in this run.");
         }
     }
 }

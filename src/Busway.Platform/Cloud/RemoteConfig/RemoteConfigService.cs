@@ -6,7 +6,8 @@ namespace Busway.Platform.Cloud.RemoteConfig;
 
 /// The remote configuration service: defaults, fetch, activate, values by key and the last
 /// fetch's information. The "server" is `remote_config.json` in the data folder, or an http(s)
-/// endpoint when one is set (3 s time-out, 64 KB at most); offline, every fetch fails. Activated values are cached in
+/// endpoint when one is set (3 s time-out, 64 KB at most, at most 3 redirects and only to
+/// http or https); offline, every fetch fails. Activated values are cached in
 /// `remote_config_cache.json`, so the next start has them even offline.
 /// Fetches run off the main thread; the value tables are guarded by one lock.
 public sealed class RemoteConfigService : IDisposable
@@ -14,6 +15,7 @@ public sealed class RemoteConfigService : IDisposable
     public const string LocalFileName = "remote_config.json";
     public const string CacheFileName = "remote_config_cache.json";
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(3);
+    public const int MaxRedirects = 3;
 
     private readonly object _gate = new();
     private readonly string _folder;
@@ -39,7 +41,9 @@ public sealed class RemoteConfigService : IDisposable
         _time = time ?? TimeProvider.System;
         _timeout = timeout ?? DefaultTimeout;
         if (endpoint != null)
-            _http = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
+            _http = handler != null
+                ? new HttpClient(handler, disposeHandler: false)
+                : new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false });
         LoadCache();
     }
 
@@ -73,14 +77,17 @@ public sealed class RemoteConfigService : IDisposable
         return _endpoint != null ? FetchHttpAsync(_endpoint) : FetchFileAsync();
     }
 
-    private Task FetchFileAsync()
+    // The local "server" is a file someone may have replaced by a FIFO or a device: read it
+    // on a pool thread like any other fetch, so the game never waits on it.
+    private Task FetchFileAsync() => Task.Run(() =>
     {
         string path = Path.Combine(_folder, LocalFileName);
-        if (!File.Exists(path)) return Failed($"no remote values at {LocalFileName}");
+        // No file is the normal case of a machine without remote values: not worth a warning.
+        if (!File.Exists(path) && !Directory.Exists(path)) return Failed($"no remote values at {LocalFileName}", quiet: true);
         if (!CloudFiles.TryReadText(path, RemoteConfigParser.MaxBytes, _log, out var text))
             return Failed($"{LocalFileName} could not be read");
         return Accept(text);
-    }
+    });
 
     private async Task FetchHttpAsync(Uri endpoint)
     {
@@ -88,21 +95,47 @@ public sealed class RemoteConfigService : IDisposable
         try
         {
             using var cts = new CancellationTokenSource(_timeout);
-            using var response = await _http!.GetAsync(endpoint, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) { await Failed($"server answered {(int)response.StatusCode}").ConfigureAwait(false); return; }
-            if (response.Content.Headers.ContentLength > RemoteConfigParser.MaxBytes) { await Failed($"answer larger than {RemoteConfigParser.MaxBytes} bytes").ConfigureAwait(false); return; }
-            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            var buffer = new byte[RemoteConfigParser.MaxBytes + 1];
-            int total = 0, read;
-            while (total < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(total), cts.Token).ConfigureAwait(false)) > 0)
-                total += read;
-            if (total > RemoteConfigParser.MaxBytes) { await Failed($"answer larger than {RemoteConfigParser.MaxBytes} bytes").ConfigureAwait(false); return; }
-            text = new UTF8Encoding(false, true).GetString(buffer, 0, total);
+            var address = endpoint;
+            for (int redirects = 0; ; redirects++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, address);
+                using var response = await _http!.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    // Redirects are followed by hand: only to http or https, and only a few.
+                    var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+                    if (CloudFiles.ParseWebAddress(next.OriginalString) == null)
+                    {
+                        await Failed($"server redirected to a {LogText.Outside(next.Scheme)}: address, which is not followed").ConfigureAwait(false);
+                        return;
+                    }
+                    if (redirects >= MaxRedirects)
+                    {
+                        await Failed($"more than {MaxRedirects} redirects").ConfigureAwait(false);
+                        return;
+                    }
+                    address = next;
+                    continue;
+                }
+                if (!response.IsSuccessStatusCode) { await Failed($"server answered {status}").ConfigureAwait(false); return; }
+                if (response.Content.Headers.ContentLength > RemoteConfigParser.MaxBytes) { await Failed($"answer larger than {RemoteConfigParser.MaxBytes} bytes").ConfigureAwait(false); return; }
+                await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+                var buffer = new byte[RemoteConfigParser.MaxBytes + 1];
+                int total = 0, read;
+                while (total < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(total), cts.Token).ConfigureAwait(false)) > 0)
+                    total += read;
+                if (total > RemoteConfigParser.MaxBytes) { await Failed($"answer larger than {RemoteConfigParser.MaxBytes} bytes").ConfigureAwait(false); return; }
+                text = new UTF8Encoding(false, true).GetString(buffer, 0, total);
+                break;
+            }
         }
         catch (OperationCanceledException) { await Failed(FormattableString.Invariant($"no answer within {_timeout.TotalSeconds:0.###} s")).ConfigureAwait(false); return; }
         catch (HttpRequestException e) { await Failed(e.Message).ConfigureAwait(false); return; }
         catch (DecoderFallbackException) { await Failed("answer is not UTF-8 text").ConfigureAwait(false); return; }
         catch (IOException e) { await Failed(e.Message).ConfigureAwait(false); return; }
+        // Whatever else goes wrong still ends the fetch, with a line saying so.
+        catch (Exception e) when (e is not OutOfMemoryException) { await Failed($"{e.GetType().Name}: {e.Message}").ConfigureAwait(false); return; }
         await Accept(text).ConfigureAwait(false);
     }
 
@@ -118,11 +151,13 @@ public sealed class RemoteConfigService : IDisposable
         return Task.CompletedTask;
     }
 
-    private Task Failed(string why)
+    private Task Failed(string why, bool quiet = false)
     {
+        why = LogText.Outside(why);
         lock (_gate)
             _info = new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error, _time.GetUtcNow(), DateTimeOffset.MinValue, why);
-        _log.Warning("Remote configuration fetch failed: " + why + ".");
+        if (quiet) _log.Info("Remote configuration: " + why + "; using the defaults.");
+        else _log.Warning("Remote configuration fetch failed: " + why + ".");
         return Task.FromException(new RemoteConfigException(why));
     }
 

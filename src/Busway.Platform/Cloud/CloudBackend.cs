@@ -17,7 +17,8 @@ public sealed class CloudBackend : IDisposable
     private readonly CollectorUploader? _uploader;
 
     public CloudBackend(string dataPath, Logger log, CloudSettings? settings = null, Action<Action>? dispatch = null,
-        HttpMessageHandler? http = null, TimeProvider? time = null, Func<bool>? isOnline = null)
+        HttpMessageHandler? http = null, TimeProvider? time = null, Func<bool>? isOnline = null,
+        Func<Func<Task>, Task>? background = null)
     {
         DataPath = dataPath;
         Log = log;
@@ -29,7 +30,7 @@ public sealed class CloudBackend : IDisposable
         Recorder = new AnalyticsRecorder(new AnalyticsLog(dataPath, Settings.AnalyticsLogMaxBytes, Settings.AnalyticsLogFiles, log), queue, clock, log);
         Analytics = new AnalyticsService(Recorder);
         Progression = new ProgressionAnalytics(Recorder);
-        RemoteConfig = new RemoteConfigService(dataPath, Settings.RemoteConfigUrl, log, clock, http, isOnline: IsOnline);
+        RemoteConfig = new RemoteConfigService(dataPath, Settings.RemoteConfigUrl, log, clock, http, isOnline: IsOnline, background: background);
         Messaging = new MessagingService(dataPath, log, dispatch);
         NotificationPermission = new NotificationPermission(dataPath, Settings.NotificationPermissionGranted, log);
         if (queue != null)

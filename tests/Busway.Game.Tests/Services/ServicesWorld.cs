@@ -29,7 +29,9 @@ public sealed class ServicesWorld : IDisposable
         World.App.DataPath = DataPath;
         World.App.Version = "1.0";
         World.UseStateStore(new FileStateStore(Path.Combine(DataPath, "saved-state.json")));
-        Backend = new CloudBackend(DataPath, log, Settings, World.Post, isOnline: () => World.App.IsOnline);
+        // The fixed clock runs frames far faster than real time: read the local remote values
+        // in place, so an answer is back within a frame as it would be in the game.
+        Backend = new CloudBackend(DataPath, log, Settings, World.Post, isOnline: () => World.App.IsOnline, background: work => work());
         CloudBackend.Attach(World, Backend);
         ServicesDebug.LinesEnabled = () => debugLines;
         if (build)

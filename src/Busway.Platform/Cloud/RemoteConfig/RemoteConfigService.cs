@@ -25,15 +25,20 @@ public sealed class RemoteConfigService : IDisposable
     private readonly HttpClient? _http;
     private readonly TimeSpan _timeout;
     private readonly Func<bool> _isOnline;
+    private readonly Func<Func<Task>, Task> _background;
     private Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _fetched;
     private ConfigInfo _info = new(LastFetchStatus.Pending, FetchFailureReason.Unknown, DateTimeOffset.MinValue, DateTimeOffset.MinValue, null);
     private DateTimeOffset _lastSuccess = DateTimeOffset.MinValue;
 
+    /// `background` runs the local file's read; by default a pool thread (tests that step
+    /// frames faster than real time may run it in place).
     public RemoteConfigService(string folder, Uri? endpoint, Logger log, TimeProvider? time = null,
-        HttpMessageHandler? handler = null, TimeSpan? timeout = null, Func<bool>? isOnline = null)
+        HttpMessageHandler? handler = null, TimeSpan? timeout = null, Func<bool>? isOnline = null,
+        Func<Func<Task>, Task>? background = null)
     {
+        _background = background ?? (work => Task.Run(work));
         _isOnline = isOnline ?? (() => true);
         _folder = folder;
         _endpoint = endpoint;
@@ -77,17 +82,17 @@ public sealed class RemoteConfigService : IDisposable
         return _endpoint != null ? FetchHttpAsync(_endpoint) : FetchFileAsync();
     }
 
-    // The local "server" is a file someone may have replaced by a FIFO or a device: read it
-    // on a pool thread like any other fetch, so the game never waits on it.
-    private Task FetchFileAsync() => Task.Run(() =>
+    // The local "server" is a file someone may have replaced by a FIFO or a device, or put on a
+    // slow disk: read it in the background like any other fetch, so the game never waits on it.
+    private Task FetchFileAsync()
     {
         string path = Path.Combine(_folder, LocalFileName);
         // No file is the normal case of a machine without remote values: not worth a warning.
         if (!File.Exists(path) && !Directory.Exists(path)) return Failed($"no remote values at {LocalFileName}", quiet: true);
-        if (!CloudFiles.TryReadText(path, RemoteConfigParser.MaxBytes, _log, out var text))
-            return Failed($"{LocalFileName} could not be read");
-        return Accept(text);
-    });
+        return _background(() => CloudFiles.TryReadText(path, RemoteConfigParser.MaxBytes, _log, out var text)
+            ? Accept(text)
+            : Failed($"{LocalFileName} could not be read"));
+    }
 
     private async Task FetchHttpAsync(Uri endpoint)
     {

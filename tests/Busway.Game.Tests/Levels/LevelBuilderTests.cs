@@ -269,8 +269,8 @@ public class LevelBuilderTests
         root.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
 
         var houses = renderers.Where(r => r.GameObject.Name.StartsWith("House")).Select(r => r.Material).Distinct().ToList();
-        Assert.Same(root.Materials.Houses, Assert.Single(houses));
-        Assert.True(renderers.Select(r => r.Material).Distinct().Count() <= 12);
+        Assert.All(houses, m => Assert.Contains(m, root.Materials.Facades));
+        Assert.True(renderers.Select(r => r.Material).Distinct().Count() <= 16);
     }
 
     [Fact]

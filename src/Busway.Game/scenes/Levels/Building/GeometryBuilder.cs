@@ -36,6 +36,38 @@ internal sealed class GeometryBuilder
         else Add(ia, ic, ib, ia, id, ic);
     }
 
+    /// One triangle facing `normal`.
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
+    {
+        int ia = Vertex(a, normal, Vector2.Zero), ib = Vertex(b, normal, Vector2.Zero), ic = Vertex(c, normal, Vector2.Zero);
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) >= 0) Add(ia, ib, ic); else Add(ia, ic, ib);
+    }
+
+    /// A pitched roof on a box top centred at `baseCenter`: the ridge runs along z, the slopes fall
+    /// to either x side, gable ends in `ends` (the wall's colour) close it; `overhang` reaches past the walls.
+    public void Gable(Vector3 baseCenter, float sizeX, float sizeZ, float rise, Color ends, float overhang = 0.3f)
+    {
+        var roof = Tint;
+        float hx = sizeX / 2 + overhang, hz = sizeZ / 2 + overhang;
+        var ridgeA = baseCenter + new Vector3(0, rise, -hz);
+        var ridgeB = baseCenter + new Vector3(0, rise, hz);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var eaveA = baseCenter + new Vector3(side * hx, -overhang * rise / hx, -hz);
+            var eaveB = baseCenter + new Vector3(side * hx, -overhang * rise / hx, hz);
+            var n = Vector3.Normalize(new Vector3(side * rise, hx, 0));
+            Quad(eaveA, eaveB, ridgeB, ridgeA, n, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        }
+        float wx = sizeX / 2;
+        Tint = ends;
+        foreach (float end in new[] { -1f, 1f })
+        {
+            float z = end * sizeZ / 2;
+            Triangle(baseCenter + new Vector3(-wx, 0, z), baseCenter + new Vector3(wx, 0, z), baseCenter + new Vector3(0, rise * wx / hx, z), new Vector3(0, 0, end));
+        }
+        Tint = roof;
+    }
+
     /// A flat quad lying on the ground at height y, from its four corners, UVs in metres / tile.
     public void GroundQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float y, float tile)
     {

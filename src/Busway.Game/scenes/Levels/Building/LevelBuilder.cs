@@ -44,7 +44,7 @@ public static class LevelBuilder
         {
             _world = world;
             _level = level;
-            _materials = new LevelMaterials(level.Environment, level.Seed);
+            _materials = new LevelMaterials(level.Environment, level.Seed, level.Look.District);
             var rootObject = new GameObject(world, $"Level {LevelModes.FileStem(level.Mode, level.Index)}");
             rootObject.SetActive(false);
             Root = rootObject.AddComponent<LevelRoot>();
@@ -374,17 +374,19 @@ public static class LevelBuilder
         {
             var layout = TownLayout.Generate(_level, _reserved);
             var houses = New("Houses", _scenery.Transform).Transform;
+            var style = DistrictStyle.Of(_level.Look.District);
             int n = 0;
             foreach (var h in layout.Houses)
             {
-                var go = New("House " + n++, houses);
+                var go = New("House " + n, houses);
                 go.IsStatic = true;
                 go.Tag = LevelTags.Building;
                 go.Transform.LocalPosition = h.Center;
                 go.Transform.LocalRotation = Rotations.Yaw(h.Yaw);
-                var g = new GeometryBuilder { Tint = h.Tint };
-                g.Box(Vector3.Zero, h.Size, new Vector2(1f / 12f, 1f / 12f));
-                Renderer(go, g.ToMesh("House"), _materials.Houses);
+                var parts = HouseMeshes.Build(h, style, _level.Seed * 977 + n++);
+                Renderer(go, parts.Walls, _materials.Facades[h.Facade % _materials.Facades.Count]);
+                if (parts.Shopfront != null) StaticChild(go, "Shopfront", parts.Shopfront, _materials.Shopfront);
+                if (parts.Extras != null) StaticChild(go, "Roof and garden", parts.Extras, _materials.Painted);
                 go.AddComponent<BoxCollider>().Size = h.Size;
                 _shadows.Footprint(h.Center, h.Yaw, new Vector2(h.Size.X, h.Size.Z));
             }
@@ -437,6 +439,13 @@ public static class LevelBuilder
             var box = go.AddComponent<BoxCollider>();
             box.Center = new Vector3(0, 1.5f, 0);
             box.Size = new Vector3(0.6f, 3f, 0.6f);
+        }
+
+        private void StaticChild(GameObject parent, string name, Mesh mesh, Material material)
+        {
+            var go = New(name, parent.Transform);
+            go.IsStatic = true;
+            Renderer(go, mesh, material);
         }
 
         private void StaticMesh(string name, Mesh mesh, Material material)

@@ -7,14 +7,24 @@ namespace Busway.Game.Scenes.Levels;
 /// batch the static ones together. Props, trees and hills are vertex-coloured and share `Painted`.
 public sealed class LevelMaterials
 {
-    public LevelMaterials(LevelEnvironment environment, int seed)
+    public const int FacadeCount = 4;
+
+    public LevelMaterials(LevelEnvironment environment, int seed, District district = District.Downtown)
     {
-        Grass = new Material(Color.White, ProceduralTextures.Noise(64, environment == LevelEnvironment.Town ? new Color(0.42f, 0.6f, 0.3f) : new Color(0.5f, 0.62f, 0.3f), 0.12f, seed), "Grass");
+        var style = DistrictStyle.Of(district);
+        var facades = new Material[FacadeCount];
+        for (int i = 0; i < facades.Length; i++)
+        {
+            var texture = FacadeTextures.Facade(style, style.Walls[(seed + i) % style.Walls.Length], seed * 31 + i);
+            facades[i] = new Material(Color.White, texture, "Facade " + i) { Glass = true };
+        }
+        Facades = facades;
+        Shopfront = new Material(Color.White, FacadeTextures.Shopfront(seed), "Shopfront") { Glass = true };
+        Grass = new Material(Color.White, ProceduralTextures.Noise(64, GroundColour(environment, district), 0.12f, seed), "Grass");
         Asphalt = new Material(Color.White, ProceduralTextures.Noise(64, new Color(0.27f, 0.27f, 0.29f), 0.08f, seed + 1), "Asphalt");
         Dirt = new Material(Color.White, ProceduralTextures.Noise(64, new Color(0.55f, 0.43f, 0.3f), 0.15f, seed + 2), "Dirt");
-        Pavement = new Material(Color.White, ProceduralTextures.Checker(32, 4, new Color(0.72f, 0.71f, 0.68f), new Color(0.66f, 0.65f, 0.62f)), "Pavement");
+        Pavement = new Material(Color.White, PavingTexture.Slabs(64, district == District.OldTown ? 8 : 4, district == District.OldTown ? new Color(0.62f, 0.58f, 0.54f) : new Color(0.7f, 0.69f, 0.66f), seed), "Pavement");
         Marking = new Material(new Color(0.95f, 0.95f, 0.9f), null, "Road marking") { Unlit = true };
-        Houses = new Material(Color.White, ProceduralTextures.WindowGrid(128, 128, 4, 4, new Color(0.92f, 0.92f, 0.9f), new Color(0.2f, 0.26f, 0.34f), new Color(1f, 0.9f, 0.55f), 0.15f, seed), "Houses");
         Painted = new Material("Painted");
         Water = new Material(new Color(0.2f, 0.45f, 0.7f, 0.88f), ProceduralTextures.Noise(32, new Color(0.75f, 0.85f, 1f), 0.1f, seed + 3), "Water") { Transparent = true };
         Arrows = new Material(new Color(1f, 0.85f, 0.1f, 0.9f), ProceduralTextures.GuidanceArrows(64, 64, Color.White, Color.Clear), "Route arrows") { Transparent = true, Unlit = true };
@@ -23,12 +33,23 @@ public sealed class LevelMaterials
         Grass.TextureScale = Vector2.One;
     }
 
+    /// Open ground: lawn in town, a cinder yard among the sheds, moor grass on the heights.
+    private static Color GroundColour(LevelEnvironment environment, District district) => district switch
+    {
+        District.Industrial => new Color(0.46f, 0.47f, 0.42f),
+        District.Highland => new Color(0.52f, 0.56f, 0.34f),
+        District.Forest => new Color(0.34f, 0.5f, 0.26f),
+        _ => environment == LevelEnvironment.Town ? new Color(0.42f, 0.6f, 0.3f) : new Color(0.5f, 0.62f, 0.3f),
+    };
+
     public Material Grass { get; }
     public Material Asphalt { get; }
     public Material Dirt { get; }
     public Material Pavement { get; }
     public Material Marking { get; }
-    public Material Houses { get; }
+    /// The district's facades (houses pick one each) and its shop-front band.
+    public IReadOnlyList<Material> Facades { get; }
+    public Material Shopfront { get; }
     public Material Painted { get; }
     public Material Water { get; }
     public Material Arrows { get; }

@@ -3,27 +3,31 @@ using Busway.Engine.Rendering;
 
 namespace Busway.Game.Scenes.Levels;
 
-/// A house: a box standing on the ground, turned to face its street.
-internal readonly record struct HousePlacement(Vector3 Center, float Yaw, Vector3 Size, Color Tint)
+/// A house: a box standing on the ground, turned to face its street. `Facade` picks one of the
+/// district's facade materials; `RoadSide` is the local x side (+1 or -1) its street lies on,
+/// 0 for the houses of the ring around the town.
+internal readonly record struct HousePlacement(Vector3 Center, float Yaw, Vector3 Size, Color Tint, int Facade = 0, int RoadSide = 0)
 {
     public Footprint Footprint => Footprint.Of(Center, Yaw, new Vector2(Size.X, Size.Z));
 }
 
 /// Lays out a town from its roads: rows of houses along both sides of every street, kept off
 /// every road and pavement, and an unbroken ring of houses along the bounds so the bus cannot
-/// leave the town. Street trees stand on the pavements' outer edge away from junctions and stops.
+/// leave the town. Plot sizes, storeys and setbacks follow the level's district (terraces in the
+/// old town, detached houses with front gardens in the suburb, long sheds in the industrial
+/// quarter). Street trees stand on the pavements' outer edge away from junctions and stops.
 /// Pure and seeded: the same level always gives the same town.
 internal sealed class TownLayout : SeededLayout
 {
     public const float Pavement = 3f;
-    private const float Setback = 1f;
-    private const float Gap = 1f;
     private const float WallDepth = 12f;
+    private readonly DistrictStyle _style;
 
     public readonly List<HousePlacement> Houses = new();
     public readonly List<Vector3> Trees = new();
 
-    private TownLayout(LevelDefinition level, IReadOnlyList<Footprint> reserved) : base(level, reserved) { }
+    private TownLayout(LevelDefinition level, IReadOnlyList<Footprint> reserved) : base(level, reserved) =>
+        _style = DistrictStyle.Of(level.Look.District);
 
     public static TownLayout Generate(LevelDefinition level, IReadOnlyList<Footprint> reserved)
     {
@@ -76,9 +80,12 @@ internal sealed class TownLayout : SeededLayout
         var c = from + dir * (t + w / 2);
         // Along x the house's width lies on x; along z it is turned a quarter.
         bool alongX = MathF.Abs(dir.X) > 0.5f;
-        float height = 8f + (MathF.Abs(c.X * 7.31f + c.Y * 3.17f) % 8f);
+        int spread = _style.MaxFloors - _style.MinFloors + 1;
+        int floors = Math.Max(2, _style.MinFloors + (int)(MathF.Abs(c.X * 7.31f + c.Y * 3.17f) % spread));
+        float height = floors * _style.Storey;
         var size = new Vector3(alongX ? w : WallDepth, height, alongX ? WallDepth : w);
-        return new HousePlacement(new Vector3(c.X, size.Y / 2, c.Y), 0f, size, Palette[(int)(MathF.Abs(c.X + c.Y)) % Palette.Length]);
+        int pick = (int)MathF.Abs(c.X + c.Y);
+        return new HousePlacement(new Vector3(c.X, size.Y / 2, c.Y), 0f, size, Tints[pick % Tints.Length], pick % LevelMaterials.FacadeCount);
     }
 
     private void PlaceAlong(RoadDefinition road)
@@ -91,14 +98,18 @@ internal sealed class TownLayout : SeededLayout
                 float t = 0f;
                 while (t < length)
                 {
-                    float w = Range(9f, 16f), depth = Range(10f, 14f), height = Range(6f, 20f);
-                    float off = road.Width / 2 + Pavement + Setback + depth / 2;
+                    float w = Range(_style.MinWidth, _style.MaxWidth), depth = Range(_style.MinDepth, _style.MaxDepth);
+                    float height = Rng.Next(_style.MinFloors, _style.MaxFloors + 1) * _style.Storey;
+                    float off = road.Width / 2 + Pavement + _style.Setback + depth / 2;
                     var c = a + dir * (t + w / 2) + left * side * off;
-                    var house = new HousePlacement(new Vector3(c.X, height / 2, c.Z), yaw, new Vector3(w, height, depth), HouseTint());
+                    // Turned with the road: its width runs along the street (local z), its depth away
+                    // from it (local x), and the street lies on its local +x for the road's left side.
+                    var house = new HousePlacement(new Vector3(c.X, height / 2, c.Z), yaw, new Vector3(depth, height, w), HouseTint(),
+                        Rng.Next(LevelMaterials.FacadeCount), side > 0 ? 1 : -1);
                     if (Fits(house.Footprint))
                     {
                         Houses.Add(house);
-                        t += w + Gap;
+                        t += w + _style.Gap;
                     }
                     else
                     {
@@ -158,11 +169,11 @@ internal sealed class TownLayout : SeededLayout
         return !InWater(spot);
     }
 
-    private static readonly Color[] Palette =
+    // The facades carry the district's colours; the tint only varies how weathered a house looks.
+    private static readonly Color[] Tints =
     [
-        new(0.93f, 0.87f, 0.76f), new(0.85f, 0.62f, 0.52f), new(0.76f, 0.8f, 0.86f), new(0.95f, 0.95f, 0.92f),
-        new(0.72f, 0.78f, 0.66f), new(0.9f, 0.78f, 0.55f), new(0.7f, 0.55f, 0.48f), new(0.82f, 0.82f, 0.78f),
+        new(1f, 1f, 1f), new(0.94f, 0.94f, 0.93f), new(1f, 0.97f, 0.94f), new(0.9f, 0.9f, 0.9f), new(0.97f, 0.98f, 1f),
     ];
 
-    private Color HouseTint() => Palette[Rng.Next(Palette.Length)];
+    private Color HouseTint() => Tints[Rng.Next(Tints.Length)];
 }

@@ -1,3 +1,4 @@
+using Busway.Game.Menus.Saved;
 using System.Collections;
 using System.Globalization;
 using Busway.Engine.Core;
@@ -125,8 +126,8 @@ public sealed partial class GamePlayScript
         int paid = (int)Math.Round(GameTotalBonus, MidpointRounding.ToEven);
         // The total shows what is paid, so the panel and the coin balance always agree.
         if (TotalBonusText.IsAlive()) TotalBonusText!.Value = paid.ToString("00", invariant) + "$";
-        Saved.SetInt(SaveKeys.Coins, Saved.GetInt(SaveKeys.Coins) + paid);
-        Saved.Save();
+        // Balances saturate: a reward on a full purse must not wrap it round to a debt.
+        Balances.AddCoins(World, paid);
         Log.Info(string.Format(invariant, "Level reward: {0} coins.", paid));
     }
 

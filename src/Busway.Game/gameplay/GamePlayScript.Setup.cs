@@ -1,3 +1,4 @@
+using Busway.Game.Menus.Saved;
 using Busway.Engine.Core;
 using Busway.Game.Shell;
 using Busway.Platform.Controls;
@@ -41,9 +42,9 @@ public sealed partial class GamePlayScript
         SetUpLevelOfMode(CurrentTable, CurrentLevelIndex, IsOffroad ? CutScenes1 : CutScenes);
 
         if (SoundSlider.IsAlive())
-            SoundSlider!.Value = Saved.GetFloat(SaveKeys.SoundVolume, ButtonsSound.OrNull()?.Volume ?? 1f);
+            SoundSlider!.Value = SettingsValues.Volume(Saved.GetFloat(SaveKeys.SoundVolume, ButtonsSound.OrNull()?.Volume ?? 1f), SaveKeys.SoundVolume, Log);
         if (MusicSlider.IsAlive())
-            MusicSlider!.Value = Saved.GetFloat(SaveKeys.MusicVolume, MusicSound.OrNull()?.Volume ?? 1f);
+            MusicSlider!.Value = SettingsValues.Volume(Saved.GetFloat(SaveKeys.MusicVolume, MusicSound.OrNull()?.Volume ?? 1f), SaveKeys.MusicVolume, Log);
         World.App.QualityLevel = Saved.GetInt(SaveKeys.QualityIndex);
         ApplySteeringMethod(Saved.GetInt(SaveKeys.ControlIndex));
         if (TimerSlider.IsAlive()) TimerSlider!.Max = Math.Max(GameTime, 0.01f);

@@ -1,3 +1,4 @@
+using Busway.Game.Menus.Saved;
 using Busway.Engine.Animation;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
@@ -150,7 +151,7 @@ public sealed partial class GamePlayScript : Behaviour
 
     protected override void OnDestroy()
     {
-        Saved.SetInt(SaveKeys.Score, Saved.GetInt(SaveKeys.Score) + 1000);
+        Saved.SetInt(SaveKeys.Score, (int)Math.Min((long)Balances.Score(World) + 1000, int.MaxValue));
         Saved.Save();
     }
 

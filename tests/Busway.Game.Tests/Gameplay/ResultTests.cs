@@ -30,6 +30,33 @@ public class ResultTests
         Assert.Contains("LevelCompleted", run.ProgressionEvents);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, int.MaxValue)]
+    [InlineData(-500, 82)]
+    public void The_reward_saturates_the_balance_instead_of_wrapping_it(int coins, int expected)
+    {
+        using var run = TestLevel.Start(coins: coins, random: new FixedRandom(0.75, 0.0));
+        run.Controller.GameTime = 10.5f;
+        run.Controller.GameComplete();
+        run.Step(3);
+
+        Assert.Equal(expected, run.Saved.GetInt(SaveKeys.Coins));
+        if (coins < 0) Assert.Contains(run.Lines.Lines, l => l.Message.Contains("\"Coins\" = -500"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(7f, 1f)]
+    public void A_hand_edited_volume_reads_as_the_nearest_sound_value_with_a_warning(float saved, float shown)
+    {
+        using var run = TestLevel.Start(save: s => s.SetFloat(SaveKeys.MusicVolume, saved));
+
+        Assert.Equal(shown, run.Controller.MusicSlider!.Value);
+        Assert.Contains(run.Lines.Lines, l => l.Message.Contains("\"MusicVolume\""));
+    }
+
     [Fact]
     public void Completion_pays_its_bonus_once_rounding_halves_to_even()
     {

@@ -1,3 +1,4 @@
+using Busway.Game.Menus.Saved;
 using System.Collections;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
@@ -79,7 +80,7 @@ public sealed partial class GamePlayScript
 
     public bool CheckAndBuyFuel(int fuelCost)
     {
-        int coins = Saved.GetInt(SaveKeys.Coins);
+        int coins = Balances.Coins(World);
         if (coins < fuelCost)
         {
             Log.Info("Not enough coins to buy fuel.");
@@ -144,7 +145,7 @@ public sealed partial class GamePlayScript
 
     private bool CheckAndPayFine(int fineCost, int opening)
     {
-        int coins = Saved.GetInt(SaveKeys.Coins);
+        int coins = Balances.Coins(World);
         if (coins < fineCost)
         {
             Log.Info("Not enough coins to pay fine.");

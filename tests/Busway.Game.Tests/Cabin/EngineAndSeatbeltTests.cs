@@ -50,16 +50,26 @@ public class EngineAndSeatbeltTests
         Assert.Equal(1, c.Engineindex);
     }
 
-    [Fact]
-    public void Switching_off_during_the_start_up_keeps_the_engine_off()
+    /// Presses of the engine switch at the given seconds; the engine must turn over exactly
+    /// 2 s after the last switch-on that was not followed by a switch-off (never, if none).
+    [Theory]
+    [InlineData("0 1", -1f)]            // off during the start-up: it never turns over
+    [InlineData("0 1 1.5", 3.5f)]       // off and on again: 2 s from the second start, not the first
+    [InlineData("0 1.9 2.5", 4.5f)]
+    public void The_engine_turns_over_2_s_after_the_switch_that_stayed_on(string presses, float startsAt)
     {
         using var run = CabinLevel.Start();
-        run.Press(run.Dash.EngineButton);
-        run.StepSeconds(1f);
-        run.Press(run.Dash.EngineButton);
-        run.StepSeconds(2f);
+        float t0 = run.Level.Time;
+        foreach (var at in presses.Split(' ').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)))
+        {
+            run.Level.StepTo(t0 + at);
+            run.Press(run.Dash.EngineButton);
+        }
+        float end = startsAt < 0 ? t0 + 6f : t0 + startsAt;
+        run.Level.StepTo(end - 0.1f);
         Assert.False(run.Bus.Controller.EngineRunning);
-        Assert.Equal(0, run.Controller.Engineindex);
+        run.Level.StepTo(end + 0.1f);
+        Assert.Equal(startsAt >= 0, run.Bus.Controller.EngineRunning);
     }
 
     [Fact]

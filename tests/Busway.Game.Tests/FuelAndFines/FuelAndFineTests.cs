@@ -123,6 +123,55 @@ public class FuelAndFineTests
         Assert.Equal(100, l.World.Saved.GetInt(SaveKeys.Coins));
     }
 
+    /// Once the fine is settled, by coins or by a video, a reward that comes later (a second
+    /// press, a late video callback) neither charges again nor hands the bus back: by then the
+    /// bus may be held at the next stop.
+    [Theory]
+    [InlineData("coins", 80)]
+    [InlineData("video", 100)]
+    public void A_settled_fine_pays_out_nothing_more(string settledBy, int left)
+    {
+        using var l = StopLevel.Start(2, coins: 100);
+        var c = l.Controller;
+        c.OpenFinePanel();
+        if (settledBy == "coins") c.PayFineButton(); else c.watchvideo2222();
+        Assert.False(l.Bus.Body.IsKinematic);
+        l.Bus.Body.IsKinematic = true;                     // held at the next stop
+        c.RCC_Control_Buttons!.SetActive(false);
+
+        c.PayFineButton();
+        c.watchvideo2222();
+        c.watchvideorewardForFine();
+        c.watchvideorewardForFineIfDontHaveAd();
+        c.CheckAndPayFine(Busway.Game.Gameplay.GamePlayScript.FinePrice);
+
+        Assert.Equal(left, l.World.Saved.GetInt(SaveKeys.Coins));
+        Assert.True(l.Bus.Body.IsKinematic);
+        Assert.False(c.RCC_Control_Buttons.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("coins", 2000)]
+    [InlineData("video", 4000)]
+    public void A_settled_fuel_offer_pays_out_nothing_more(string settledBy, int left)
+    {
+        using var l = StopLevel.Start(1, coins: 4000);
+        var c = l.Controller;
+        l.DriveInto(LevelTags.RefillFuel);
+        if (settledBy == "coins") c.BuyFuelButton(); else c.watchvideo1111();
+        Assert.Equal(StopPhase.Refuelling, l.Doors.Phase);
+
+        c.BuyFuelButton();
+        c.watchvideo1111();
+        c.WatchVideoReward();
+        c.WatchVideoRewardIgNotHave();
+
+        Assert.Equal(left, l.World.Saved.GetInt(SaveKeys.Coins));
+        Assert.DoesNotContain(l.Lines.Lines, x => x.Message.Contains("not starting another"));   // no second refuelling asked for
+        Assert.False(float.IsNaN(l.StepUntil(() => l.Controller.LevelEnded, 10f)));
+        Assert.Equal(0, l.IgnoredCompletions);
+    }
+
     [Fact]
     public void A_refused_purchase_without_a_notice_object_shows_nothing_and_keeps_the_panel()
     {

@@ -118,14 +118,21 @@ public class ResultTests
     {
         using var run = TestLevel.Start(online: online);
         var c = run.Controller;
+        run.Drive();
         c.GameOver();
+        float clock = c.GameTime;
         Assert.False(c.Player!.ActiveSelf);
+        Assert.False(c.Level!.ActiveSelf);
+        Assert.False(c.TimerStart);
         Assert.False(c.RCC_ControlPanel!.ActiveSelf);
         Assert.True(c.GameOverSound!.ActiveSelf);
         Assert.True(run.Car(0).GetComponent<Busway.Engine.Physics.Rigidbody>()!.IsKinematic);
         if (wait > 0) run.StepRealSeconds(wait + 0.02f);
         Assert.True(run.Panels.GameOverPanel.ActiveSelf);
         Assert.Equal(online ? ["GameOver"] : [], run.Events.ToArray());
+        Assert.Equal(online ? ["LevelFailed"] : [], run.ProgressionEvents.Where(e => e == "LevelFailed").ToArray());
+        run.StepSeconds(1f);
+        Assert.Equal(clock, c.GameTime);                       // the clock stopped with the level
 
         c.GameComplete();
         run.Step(3);

@@ -62,7 +62,10 @@ public sealed class GameObject : EngineObject
 
     internal void OnParentChanged()
     {
-        if (Transform.Parent != null) Scene = Transform.Parent.GameObject.Scene;
+        // The whole subtree joins the parent's scene, or a grandchild moved under a kept object
+        // would still belong to the old scene once it is set loose.
+        var scene = Transform.Parent?.GameObject.Scene;
+        if (scene != null && scene != Scene) SceneManager.SetSceneRecursive(Transform, scene);
         RefreshHierarchyActivity();
     }
 

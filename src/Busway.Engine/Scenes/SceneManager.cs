@@ -83,7 +83,7 @@ public sealed class SceneManager
         SetSceneRecursive(root.Transform, Persistent);
     }
 
-    private static void SetSceneRecursive(Transform t, Scene scene)
+    internal static void SetSceneRecursive(Transform t, Scene scene)
     {
         t.GameObject.Scene = scene;
         foreach (var c in t.ChildList) SetSceneRecursive(c, scene);

@@ -44,6 +44,32 @@ public class SceneTests
     }
 
     [Fact]
+    public void An_object_kept_across_loads_takes_its_whole_tree_and_what_joins_it_later()
+    {
+        var events = new List<string>();
+        using var world = WorldWithScenes(events);
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.Transform);
+        var grandchild = new GameObject("grandchild", child.Transform);
+        world.DontDestroyOnLoad(child);                       // keeps the whole tree it sits in
+        var joining = new GameObject("joining");
+        var joiningChild = new GameObject("joining-child", joining.Transform);
+        joining.Transform.SetParent(grandchild.Transform);   // moved under it afterwards
+
+        foreach (var go in new[] { root, child, grandchild, joining, joiningChild })
+            Assert.True(ReferenceEquals(world.Scenes.Persistent, go.Scene), go.Name + " reports " + go.Scene.Name);
+
+        world.Scenes.LoadScene("Menu");
+        world.Step();
+        joiningChild.Transform.SetParent(null);              // set loose after the load
+        world.Scenes.LoadScene("Level");
+        world.Step();
+        Assert.True(joiningChild != null);
+        Assert.True(joiningChild.ActiveInHierarchy);
+        Assert.True(grandchild.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Async_load_builds_over_frames_without_running_the_new_objects_then_reaches_done()
     {
         var events = new List<string>();

@@ -10,7 +10,7 @@ namespace Busway.Game.Menus.Common;
 public static class MenuStyle
 {
     public static readonly Color Backdrop = new(0.07f, 0.09f, 0.13f, 1f);
-    public static readonly Color Card = new(0.1f, 0.13f, 0.2f, 0.96f);
+    public static readonly Color Card = new(0.1f, 0.13f, 0.2f, 1f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.7f);
     public static readonly Color Accent = new(1f, 0.8f, 0.2f, 1f);
     public static readonly Color Primary = new(0.18f, 0.45f, 0.85f, 1f);

@@ -160,6 +160,14 @@ public sealed partial class MainMenu : Behaviour
         MenuAds.CommercialBreak(World);
     }
 
+    /// Opens the profile's licence card again from the home panel.
+    public void ProfileBtn()
+    {
+        BtnClickSound();
+        MainMenuPanel?.SetActive(false);
+        PlayerProfile?.SetActive(true);
+    }
+
     public void BtnClickSound() => SoundManager.Instance?.PlayButtonClick();
 
     private float SavedVolume(string key, AudioSource? source)

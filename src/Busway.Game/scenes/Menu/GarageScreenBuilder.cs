@@ -14,7 +14,7 @@ public static class GarageScreenBuilder
 {
     /// Garage prices in the garage balance, by bus; the first bus is free. A player earns
     /// 1000 each time a level scene is left.
-    public static readonly int[] Prices = [0, 2000, 4000, 6000, 8000, 12000];
+    public static readonly int[] Prices = [0, 1000, 3000, 5000, 8000, 12000];
 
     public static void Build(MenuContext menu)
     {

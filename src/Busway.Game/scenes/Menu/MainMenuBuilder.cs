@@ -43,7 +43,7 @@ public static class MainMenuBuilder
 
         MenuStyle.Button(p, "SETTINGS", main.SettingBtn, "SettingsButton", MenuStyle.Muted, 32).At(AnchorPreset.TopRight, -30, 30, 250, 100);
         MenuStyle.Button(p, "EXIT", main.ExitBtn, "ExitButton", MenuStyle.Danger, 32).At(AnchorPreset.TopRight, -300, 30, 170, 100);
-        MenuStyle.Button(p, "PROFILE", null, "ProfileButton", MenuStyle.Muted, 32).At(AnchorPreset.TopRight, -490, 30, 230, 100);
+        MenuStyle.Button(p, "PROFILE", main.ProfileBtn, "ProfileButton", MenuStyle.Muted, 32).At(AnchorPreset.TopRight, -490, 30, 230, 100);
         MenuStyle.Button(p, "DAILY REWARD", null, "DailyRewardButton", MenuStyle.Good, 30).At(AnchorPreset.TopRight, -30, 150, 300, 90);
 
         var play = MenuStyle.Button(p, "PLAY", main.PlayBtn, "PlayButton", MenuStyle.Good, 72).At(AnchorPreset.BottomLeft, 40, -50, 440, 170);

@@ -39,6 +39,7 @@ public sealed class LevelAutopilot : Behaviour
     private const float ArrivalSpeed = 1.6f;
 
     private readonly AutopilotInput _input = new();
+    private readonly StreetWatch _street = new();
     private float _busHalfLength = 6f;
     private DrivingControls? _controls;
     private VehicleController? _vehicle;
@@ -262,7 +263,16 @@ public sealed class LevelAutopilot : Behaviour
         }
 
         Steer(vehicle, pos, onPath, speed);
-        Pedals(speed, TargetSpeed(speed, remaining, points), remaining);
+        float target = TargetSpeed(speed, remaining, points);
+        float clear = _street.ClearDistance(onPath, _segment, points, vehicle.Transform.Position);
+        if (clear < float.MaxValue)
+        {
+            // Something is in the way ahead: come to rest short of it and wait.
+            float room = MathF.Max(0f, clear - _busHalfLength - StreetWatch.StopGap);
+            target = MathF.Min(target, room < 0.5f ? 0f : MathF.Sqrt(2f * PlanDeceleration * 1.5f * room));
+            _lastProgressTime = now;
+        }
+        Pedals(speed, target, remaining);
     }
 
     private void Steer(VehicleController vehicle, Vector3 pos, Vector3 onPath, float speed)

@@ -34,7 +34,7 @@ public sealed class VehicleCamera : Behaviour
     public bool Dragging;
     /// Distance kept from a building the camera is pulled in front of.
     public float ObstacleMargin = 0.4f;
-    public int ObstacleMask = Layers.AllExcept(Layers.Vehicle) & Layers.DefaultRaycast & Layers.AllExcept(Layers.Pedestrian);
+    public int ObstacleMask = Layers.AllExcept(Layers.Vehicle) & Layers.DefaultRaycast & Layers.AllExcept(Layers.Pedestrian) & Layers.AllExcept(Layers.Traffic);
     /// Field of view while following.
     public float FieldOfView = 55f;
 

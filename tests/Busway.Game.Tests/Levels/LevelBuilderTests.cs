@@ -51,7 +51,8 @@ public class LevelBuilderTests
             Assert.Equal(expectedTags[i] == "-" ? Array.Empty<string>() : expectedTags[i].Split(','), zoneTags);
         }
         Assert.Equal("Guidance", root.Transform.GetChild(expectedTags.Length + 1).GameObject.Name);
-        Assert.Equal("Scenery", root.Transform.GetChild(root.Transform.ChildCount - 1).GameObject.Name);
+        Assert.Equal("Scenery", root.Transform.GetChild(root.Transform.ChildCount - 2).GameObject.Name);
+        Assert.Equal("Streets", root.Transform.GetChild(root.Transform.ChildCount - 1).GameObject.Name);
     }
 
     public static TheoryData<int> BusLevels() => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
@@ -267,6 +268,9 @@ public class LevelBuilderTests
         using var _ = world;
         var renderers = new List<MeshRenderer>();
         root.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        // The street life moves and is drawn on its own; the batching is about what stands still.
+        var streets = root.Transform.Find("Streets")!;
+        renderers.RemoveAll(r => r.Transform.IsChildOf(streets));
 
         var houses = renderers.Where(r => r.GameObject.Name.StartsWith("House")).Select(r => r.Material).Distinct().ToList();
         Assert.All(houses, m => Assert.Contains(m, root.Materials.Facades));

@@ -39,10 +39,13 @@ internal static class LevelFixtures
     }
 
     /// Every solid (non-trigger) box collider under the root, active or not.
+    /// The solid colliders of the level that stand still.
     public static List<BoxCollider> Solids(LevelRoot root)
     {
         var all = new List<BoxCollider>();
         root.GameObject.GetComponentsInChildren(all, includeInactive: true);
-        return all.Where(c => !c.IsTrigger).ToList();
+        // Traffic under "Streets" is solid too, but it moves.
+        var streets = root.Transform.Find("Streets");
+        return all.Where(c => !c.IsTrigger && (streets == null || !c.Transform.IsChildOf(streets))).ToList();
     }
 }

@@ -32,8 +32,26 @@ internal sealed class Playthrough : IDisposable
     /// as written to the save file (null when the file has no coins yet).
     public int? CoinsAtRefuel { get; private set; }
     public int? FlushedCoinsAtRefuel { get; private set; }
+    /// The level played, as first shown.
+    public Busway.Game.Scenes.Levels.LevelRoot? Level { get; private set; }
 
     public static Playthrough Start(string mode, int index, int? coins = null) => new(mode, index, coins, new MemoryStateStore());
+
+    /// The same, with the road's coins taken away first, for runs about what a purchase costs.
+    public static Playthrough WithoutRoadCoins(string mode, int index, int? coins = null)
+    {
+        var play = Start(mode, index, coins);
+        play.Run.World.Step();
+        var level = play.Run.ActiveLevel ?? throw new InvalidOperationException("no level was built");
+        var road = level.Transform.Find("Streets/Coins")!;
+        for (int i = road.ChildCount - 1; i >= 0; i--) play.Run.World.Destroy(road.GetChild(i).GameObject);
+        var spots = level.Transform.Find("Streets/PassengerCoins")!;
+        for (int i = spots.ChildCount - 1; i >= 0; i--) play.Run.World.Destroy(spots.GetChild(i).GameObject);
+        return play;
+    }
+
+    /// Coins the road and the boarding passengers paid (20 each).
+    public int RoadCoins => 20 * Run.Log.Lines.Count(l => l.Message is "Road coin collected: +20" or "Passenger coin collected: +20");
 
     /// Steps until the autopilot reports, or until `until` holds.
     public Playthrough Play(Func<Playthrough, bool>? until = null)
@@ -43,6 +61,7 @@ internal sealed class Playthrough : IDisposable
         {
             Run.World.Step();
             Frames++;
+            Level ??= Run.ActiveLevel;
             if (Pilot.ZonesPassed > passed)
             {
                 passed = Pilot.ZonesPassed;

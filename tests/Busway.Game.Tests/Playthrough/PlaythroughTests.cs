@@ -20,9 +20,14 @@ public class PlaythroughTests
         Assert.True(game.GameCompletePanel!.ActiveSelf);
         Assert.False(game.GameOverPanel!.ActiveSelf);
 
-        // Paid once, and with no coins to start with, fuel and fines went through the video.
+        // Paid once; the rest of the balance is the road's coins (fuel and fines went through the
+        // video or were paid from them).
         var reward = Assert.Single(play.Rewards);
-        Assert.Equal(reward, play.SavedCoins);
+        Assert.True(play.RoadCoins > 0, "no coin was collected on the way");
+        Assert.True(play.SavedCoins <= reward + play.RoadCoins, $"{play.SavedCoins} coins saved, {reward} + {play.RoadCoins} earned");
+        if (!play.Run.Logged("Fine paid successfully!")) Assert.Equal(reward + play.RoadCoins, play.SavedCoins);
+        // Every coin on the route lies where the bus drives.
+        Assert.Equal(0, play.Level!.Transform.Find("Streets/Coins")!.ChildCount);
 
         // The bus went through the route's zones in order and the last one ended the level.
         var legs = pilot.Legs!;
@@ -45,7 +50,7 @@ public class PlaythroughTests
     [InlineData("Excavator", 1, 2000, 0, true)]
     public void Fuel_is_bought_with_coins_when_there_are_enough_else_through_the_video(string mode, int index, int coins, int left, bool bought)
     {
-        using var play = Playthrough.Start(mode, index, coins).Play();
+        using var play = Playthrough.WithoutRoadCoins(mode, index, coins).Play();
 
         Assert.Equal(AutopilotOutcome.Completed, play.Pilot.Outcome);
         Assert.Equal(left, play.CoinsAtRefuel);
@@ -60,7 +65,7 @@ public class PlaythroughTests
     [InlineData(19, 19, false)]
     public void The_off_road_fine_is_paid_with_coins_when_there_are_enough_else_through_the_video(int coins, int left, bool paid)
     {
-        using var play = Playthrough.Start(Modes.Excavator, 3, coins).Play();
+        using var play = Playthrough.WithoutRoadCoins(Modes.Excavator, 3, coins).Play();
 
         Assert.Equal(AutopilotOutcome.Completed, play.Pilot.Outcome);
         Assert.Equal(paid, play.Run.Logged("Fine paid successfully!"));

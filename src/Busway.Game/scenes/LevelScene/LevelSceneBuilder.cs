@@ -63,6 +63,7 @@ public static class LevelSceneBuilder
         panels.AssignTo(game);
         var stops = LevelStopsWiring.BuildPanels(game, panels, controls);
         var captions = HudExtras.Build(game, panels);
+        StreetsSceneSetup.Build(game, follow.Transform);
 
         LevelAudio.Build(world, game);
         LevelStopsWiring.BuildSounds(game);

@@ -14,6 +14,9 @@ public static class ExtraSounds
     public const string WaterSplash = "waterSplash";
     public const string FuelPump = "fuelPump";
     public const string Door = "door";
+    public const string Scream = "scream";
+    /// The result panel's counting tick; loops while a number counts up.
+    public const string CountTick = "countTick";
 
     /// "radio1".."radio5": the car radio's stations (loops).
     public static string Radio(int station) => "radio" + station.ToString(CultureInfo.InvariantCulture);
@@ -28,7 +31,28 @@ public static class ExtraSounds
         (WaterSplash, MakeSplash),
         (FuelPump, MakeFuelPump),
         (Door, MakeDoor),
+        (Scream, MakeScream),
+        (CountTick, MakeCountTick),
     };
+
+    /// A pedestrian's scream: a shrill wavering cry that falls away, over a breath of noise.
+    private static SoundCanvas MakeScream()
+    {
+        var c = new SoundCanvas(1.1f, 75);
+        var env = new Envelope(0.02f, 0.15f, 0.8f, 0.35f);
+        c.Tone(0f, 1.1f, 1250f, Waveform.Saw, 0.12f, env, endHz: 700f);
+        c.Tone(0f, 1.1f, 1320f, Waveform.Triangle, 0.12f, env, endHz: 760f);
+        c.Noise(0f, 0.9f, 0.08f, env, lowpassHz: 3000f);
+        return c;
+    }
+
+    /// Ten quick ticks a second; loops.
+    private static SoundCanvas MakeCountTick()
+    {
+        var c = new SoundCanvas(0.1f, 76, loop: true);
+        c.Tone(0f, 0.03f, 1800f, Waveform.Square, 0.12f, Envelope.Pluck(0.03f));
+        return c;
+    }
 
     /// A bus's two-tone air horn, a minor third apart.
     private static SoundCanvas MakeHorn()

@@ -86,6 +86,7 @@ public static class LevelBuilder
             BuildGuidance(RootT.GetChild(_level.Stages.Count + 1));
             BuildWater(water.Transform);
             BuildScenery();
+            Root.Streets = StreetsBuilder.Build(Root, _materials);
         }
 
         // ---- stages ----

@@ -4,7 +4,8 @@ namespace Busway.Game.Scenes.Levels;
 
 /// Sits on the root object of a built level. The root's children by index are:
 /// 0 the `StartPoint`, 1..n the stages in file order (what the level flow and the stop handlers
-/// switch on and off by index), then "Guidance", "Markers", "Water", "SetPieces" and "Scenery".
+/// switch on and off by index), then "Guidance", "Markers", "Water", "SetPieces", "Scenery" and
+/// "Streets" (the road prompts, coins, traffic, pedestrians and other street life).
 /// Everything of the level is under the root, so hiding the root hides the level.
 public sealed class LevelRoot : Component
 {
@@ -39,6 +40,9 @@ public sealed class LevelRoot : Component
     public LevelMinimap Minimap { get; internal set; } = null!;
 
     public LevelMaterials Materials { get; internal set; } = null!;
+
+    /// The traffic and pedestrians of the level.
+    public Bus.Road.StreetLife Streets { get; internal set; } = null!;
 
     /// Static geometry: ground, roads, houses, trees, hills, furniture.
     public GameObject Scenery { get; internal set; } = null!;

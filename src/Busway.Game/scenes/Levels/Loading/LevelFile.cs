@@ -83,6 +83,7 @@ public static class LevelFile
             Bridges = f.OptionalObjects("bridges", b => new BridgeDefinition(b.Ground("position"), b.Number("yaw"), b.Number("length"), b.Number("width"))),
             Scenery = f.Nested("scenery", ReadScenery),
             CutScene = f.Nested("cutScene", ReadCameraPath),
+            Streets = f.Has("streets") ? f.Nested("streets", StreetsReader.Read) : StreetsDefinition.Empty,
         };
     }
 
@@ -154,7 +155,7 @@ public static class LevelFile
     private static readonly Vector3 StopZoneSize = new(9f, 4f, 14f);
     private static readonly Vector3 GateZoneSize = new(12f, 4f, 6f);
 
-    private static ZoneDefinition ReadZone(JsonFields f, Vector3 defaultSize) =>
+    internal static ZoneDefinition ReadZone(JsonFields f, Vector3 defaultSize) =>
         new(f.Ground("position"), f.Number("yaw"), f.Size3("size", defaultSize));
 
     private static PassengerDefinition ReadPassenger(JsonFields f) =>

@@ -28,6 +28,7 @@ public static class LevelValidator
         CheckStages(v, level);
         CheckAreas(v, level);
         CheckPath(v, level.CutScene, "$.cutScene", MaxOpeningCutScene);
+        StreetsValidator.Validate(level);
     }
 
     private static void CheckRoads(Checker v, LevelDefinition level)

@@ -48,6 +48,9 @@ public sealed record LevelDefinition
     /// The opening fly-over, at most 6 s long (the level flow ends it then).
     public required CameraPath CutScene { get; init; }
 
+    /// Road prompts, coins, crossings, pedestrians, traffic and the other street life.
+    public StreetsDefinition Streets { get; init; } = StreetsDefinition.Empty;
+
     /// Where the definition was read from (empty when built in code).
     public string SourcePath { get; init; } = "";
 

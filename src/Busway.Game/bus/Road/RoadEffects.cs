@@ -1,0 +1,51 @@
+using System.Collections;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.Engine.Routines;
+using Busway.Game.Shell;
+
+namespace Busway.Game.Bus.Road;
+
+/// Small steps the road props share.
+internal static class RoadEffects
+{
+    /// Adds to the saved coins and writes them through, so a coin survives a quit.
+    public static void AddCoins(World world, int amount)
+    {
+        world.Saved.SetInt(SaveKeys.Coins, world.Saved.GetInt(SaveKeys.Coins) + amount);
+        world.Saved.Save();
+    }
+
+    /// A copy of a simple effect object (its renderer, one level of children) under `parent`.
+    public static GameObject Copy(GameObject template, Transform parent)
+    {
+        var copy = new GameObject(template.World, template.Name, parent);
+        copy.SetActive(false);
+        CopyLook(template, copy);
+        copy.Transform.LocalScale = template.Transform.LocalScale;
+        foreach (var child in template.Transform.Children)
+        {
+            var c = new GameObject(template.World, child.GameObject.Name, copy.Transform);
+            c.Transform.LocalPosition = child.LocalPosition;
+            c.Transform.LocalRotation = child.LocalRotation;
+            c.Transform.LocalScale = child.LocalScale;
+            CopyLook(child.GameObject, c);
+        }
+        return copy;
+    }
+
+    private static void CopyLook(GameObject from, GameObject to)
+    {
+        var r = from.GetComponent<MeshRenderer>();
+        if (r == null) return;
+        var copy = to.AddComponent<MeshRenderer>();
+        copy.Mesh = r.Mesh;
+        copy.Material = r.Material;
+    }
+
+    public static IEnumerator DeactivateAfter(GameObject target, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        target.OrNull()?.SetActive(false);
+    }
+}

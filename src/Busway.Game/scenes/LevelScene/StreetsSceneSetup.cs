@@ -1,0 +1,104 @@
+using System.Numerics;
+using Busway.Engine.Audio;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+using Busway.Game.Gameplay;
+using Busway.Game.Shell.Sounds;
+
+namespace Busway.Game.Scenes.LevelScene;
+
+/// What the road props reach through the level controller: the road signs that pop up with
+/// each prompt, the coin sparkles in front of the follow camera and of the stop camera, the
+/// scream and the blood of a pedestrian hit, the fade image, and the see-through material of
+/// buildings between the camera and the bus.
+public static class StreetsSceneSetup
+{
+    public const int SignsSortOrder = 6;
+
+    public static void Build(GamePlayScript game, Transform followCamera)
+    {
+        var world = game.World;
+        BuildSigns(game, UiBuilder.CreateCanvas(world, "RoadSigns", SignsSortOrder));
+        game.cameraParticles = Sparkle(world, "cameraParticles", followCamera, new Vector3(0f, -0.4f, -3f));
+        game.cameraParticlesPassanger = Sparkle(world, "cameraParticlesPassanger", null, Vector3.Zero);
+        game.ScreamSound = Scream(world);
+        game.PedestrainBlood = BloodTemplate(world);
+        game.transparentMaterial ??= new Material(new Color(1f, 1f, 1f, 0.3f), null, "See-through") { Transparent = true };
+    }
+
+    private static void BuildSigns(GamePlayScript game, Canvas canvas)
+    {
+        game.leftSign = Sign(canvas, "leftSign", "\u2190", "TURN LEFT", Blue);
+        game.rightSign = Sign(canvas, "rightSign", "\u2192", "TURN RIGHT", Blue);
+        game.goStraightSign = Sign(canvas, "goStraightSign", "\u2191", "GO STRAIGHT", Blue);
+        game.bridgeSign = Sign(canvas, "bridgeSign", "=", "BRIDGE AHEAD", Amber);
+        game.dangerousRoadSign = Sign(canvas, "dangerousRoadSign", "!", "DANGEROUS ROAD", Red);
+        game.youWillArriveSign = Sign(canvas, "youWillArriveSign", "\u2605", "ARRIVING SOON", Green);
+        game.turnOnAc = Sign(canvas, "turnOnAc", "*", "TURN ON THE AC", Teal);
+        game.sure = Sign(canvas, "sure", "\u2714", "SURE!", Teal);
+    }
+
+    private static readonly Color Blue = new(0.1f, 0.35f, 0.8f, 0.95f);
+    private static readonly Color Amber = new(0.95f, 0.65f, 0.05f, 0.95f);
+    private static readonly Color Red = new(0.8f, 0.12f, 0.1f, 0.95f);
+    private static readonly Color Green = new(0.1f, 0.55f, 0.25f, 0.95f);
+    private static readonly Color Teal = new(0.05f, 0.5f, 0.55f, 0.95f);
+
+    /// A road sign: a coloured board with a big symbol and a line of text, left of centre.
+    private static GameObject Sign(Canvas canvas, string name, string symbol, string words, Color board)
+    {
+        var frame = UiBuilder.Panel(canvas, name, new Color(1f, 1f, 1f, 0.95f)).At(AnchorPreset.MiddleLeft, 40, -120, 230, 230);
+        frame.RaycastTarget = false;
+        var face = UiBuilder.Panel(frame, "Board", board).Fill(8);
+        face.RaycastTarget = false;
+        var big = UiBuilder.Label(face, symbol, 110, TextAlignment.MiddleCenter, Color.White, "Symbol").At(AnchorPreset.StretchTop, 0, 8, 0, 140);
+        big.Bold = true;
+        big.RaycastTarget = false;
+        var line = UiBuilder.Label(face, words, 26, TextAlignment.MiddleCenter, Color.White, "Words").At(AnchorPreset.StretchBottom, 0, -12, 0, 60);
+        line.Bold = true;
+        line.RaycastTarget = false;
+        frame.GameObject.SetActive(false);
+        return frame.GameObject;
+    }
+
+    /// A burst of gold sparks, shown for a moment when a coin is taken.
+    private static GameObject Sparkle(World world, string name, Transform? parent, Vector3 at)
+    {
+        var go = new GameObject(world, name, parent);
+        go.Transform.LocalPosition = at;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Loop = false;
+        ps.Duration = 0.5f;
+        ps.EmissionRate = 0f;
+        ps.Bursts.Add(new ParticleBurst(0f, 30));
+        ps.StartLifetime = 0.5f;
+        ps.StartSpeed = 2.5f;
+        ps.StartSize = 0.08f;
+        ps.StartColor = new Color(1f, 0.85f, 0.25f);
+        ps.ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
+        ps.Shape = ParticleShape.Sphere;
+        go.SetActive(false);
+        return go;
+    }
+
+    private static AudioSource Scream(World world)
+    {
+        var go = new GameObject(world, "ScreamSound");
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = SoundLibrary.Get(ExtraSounds.Scream);
+        return source;
+    }
+
+    /// The stain copied onto a pedestrian who is hit (a template, never shown itself).
+    private static GameObject BloodTemplate(World world)
+    {
+        var go = new GameObject(world, "PedestrainBlood");
+        go.SetActive(false);
+        go.Transform.LocalScale = new Vector3(0.35f, 0.2f, 0.3f);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Sphere();
+        r.Material = new Material(new Color(0.6f, 0.02f, 0.02f), null, "Blood");
+        return go;
+    }
+}

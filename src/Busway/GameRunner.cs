@@ -23,6 +23,8 @@ internal static class GameRunner
 
     public static int Run(LaunchOptions options, Func<string, string?> getEnvironment)
     {
+        // The soak plays headless with the autopilot: like --autoplay it keeps off the player's files.
+        if (options.Soak != null) options = options with { Headless = true, Autoplay = true, Level = null };
         if (!options.Headless && !new DisplayCheck().CanOpen(getEnvironment, out string noDisplay))
         {
             Console.Error.WriteLine(noDisplay);
@@ -38,6 +40,8 @@ internal static class GameRunner
         var dataDir = data.Path;
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
+        var errors = new Soak.ErrorCounter();
+        log.AddSink(errors);
         // The autopilot's private folder is removed at the end: its log would go with it.
         using var fileSink = data.IsPrivate ? null : new FileLogSink(Path.Combine(dataDir, "busway.log"));
         if (fileSink?.IsOpen == true) log.AddSink(fileSink);
@@ -46,6 +50,16 @@ internal static class GameRunner
         using var world = new World(options.Headless ? new FixedClock(HeadlessStep) : null, log);
         GameSetup.Configure(world, options, dataDir);
         SceneCatalog.RegisterAll(world);
+        if (options.Soak is int rounds)
+        {
+            GameBootstrap.Start(world);
+            log.Info($"Busway soak: {rounds} round(s) of {Soak.SoakRun.Levels.Count} levels, data in {dataDir}");
+            using var stop = new CtrlCQuit(world);
+            int result = Soak.SoakRun.Run(world, rounds, errors);
+            GameBootstrap.Stop(world);
+            GameSetup.Shutdown(world);
+            return result;
+        }
         // Runs after the saved state is loaded, since --level writes the mode and index into it.
         if (!LevelLaunch.TryApply(world, options.Level, options.Autoplay, options.Headless, out var levelScene)) return ExitBadScene;
         var scene = levelScene ?? options.Scene;

@@ -24,7 +24,12 @@ internal static class GameSetup
             world.UseStateStore(new MemoryStateStore());
             world.Log.Info("Autopilot run: the saved game is left untouched (state kept in memory).");
         }
-        else world.UseStateStore(new FileStateStore(Path.Combine(dataDir, SavedStateFile)));
+        else
+        {
+            var store = new FileStateStore(Path.Combine(dataDir, SavedStateFile));
+            if (options.TraceSaves) store.Observer = TraceSave;
+            world.UseStateStore(store);
+        }
         var launch = world.App.Launch;
         launch.Seed = options.Seed;
         launch.Debug = options.Debug;
@@ -34,6 +39,10 @@ internal static class GameSetup
         if (options.Seed is int seed) world.Log.Info($"Random seed {seed}");
         if (options.Debug) world.Log.Info("Debug aids on");
     }
+
+    // One line per save, straight to standard output, for the crash test to compare with the file.
+    private static void TraceSave(string phase, byte[] bytes) =>
+        Console.Out.WriteLine($"save-trace {phase} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)).ToLowerInvariant()}");
 
     public static void Shutdown(World world)
     {

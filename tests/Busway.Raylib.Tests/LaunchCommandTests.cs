@@ -32,6 +32,7 @@ public class LaunchCommandTests
         { new[] { "--seed", "-7" }, new LaunchOptions { Seed = -7 } },
         { new[] { "--debug", "--level", "bus:3", "--autoplay" }, new LaunchOptions { Debug = true, Level = "bus:3", Autoplay = true } },
         { new[] { "--check-screenshot" }, new LaunchOptions { CheckScreenshot = true } },
+        { new[] { "--soak", "10", "--trace-saves" }, new LaunchOptions { Soak = 10, TraceSaves = true } },
     };
 
     [Theory]
@@ -61,6 +62,7 @@ public class LaunchCommandTests
     [InlineData("--frames", "ten", "--frames needs a whole number, not 'ten'.")]
     [InlineData("--frames", "99999999999", "--frames needs a whole number, not '99999999999'.")]
     [InlineData("--seed", "1.5", "--seed needs a whole number, not '1.5'.")]
+    [InlineData("--soak", "0", "--soak must be at least 1, not 0.")]
     [InlineData("--level", "0", "--level must look like bus:N or offroad:N.")]
     [InlineData("--level", "bus:123", "--level must look like bus:N or offroad:N.")]
     [InlineData("--screenshot", "/tmp/a.jpg", "--screenshot writes PNG files only: give a path ending in .png, not '/tmp/a.jpg'.")]

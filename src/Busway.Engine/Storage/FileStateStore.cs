@@ -38,6 +38,10 @@ public sealed class FileStateStore : IStateStore
     public string TempPath => Path + ".tmp";
     public string Description => Path;
 
+    /// Told the bytes of each save as it starts ("begin") and once it is renamed into place
+    /// ("done"); the crash test traces saves through it.
+    public Action<string, byte[]>? Observer { get; set; }
+
     /// Why writes are refused in this run (the original could not be kept aside), or null.
     public string? WritesBlocked => _blocked;
 
@@ -111,12 +115,17 @@ public sealed class FileStateStore : IStateStore
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            var content = new MemoryStream();
+            StateFileFormat.Write(content, values);
+            byte[] bytes = content.ToArray();
+            Observer?.Invoke("begin", bytes);
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                StateFileFormat.Write(stream, values);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(TempPath, Path, overwrite: true);
+            Observer?.Invoke("done", bytes);
             if (_lastWriteFailed) log.Info($"Saved state: {Path} is written again.");
             _lastWriteFailed = false;
             return true;

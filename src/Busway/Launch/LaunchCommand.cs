@@ -20,6 +20,8 @@ public sealed class LaunchCommand
     private readonly Option<string?> _level = new("--level") { Description = "Open a level directly: bus:N (0-9) or offroad:N (0-4)", HelpName = "MODE:N" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the autopilot play (read by the game)" };
     private readonly Option<bool> _checkScreenshot = new("--check-screenshot") { Hidden = true };
+    private readonly Option<int?> _soak = new("--soak") { Description = "Play all levels with the autopilot, headless, this many rounds in one process, and report memory and exceptions per round", HelpName = "ROUNDS", CustomParser = r => WholeNumber(r, "--soak", min: 1) };
+    private readonly Option<bool> _traceSaves = new("--trace-saves") { Hidden = true };
 
     public LaunchCommand()
     {
@@ -43,7 +45,7 @@ public sealed class LaunchCommand
         Root = new RootCommand("Busway: a bus-driving game.")
         {
             _scene, _frames, _screenshot, _size, _fullscreen, _dataDir, _offline, _headless,
-            _seed, _debug, _level, _autoplay, _checkScreenshot,
+            _seed, _debug, _level, _autoplay, _checkScreenshot, _soak, _traceSaves,
         };
     }
 
@@ -105,6 +107,8 @@ public sealed class LaunchCommand
             Level = result.GetValue(_level),
             Autoplay = result.GetValue(_autoplay),
             CheckScreenshot = result.GetValue(_checkScreenshot),
+            Soak = result.GetValue(_soak),
+            TraceSaves = result.GetValue(_traceSaves),
         };
         errors = Array.Empty<string>();
         return true;

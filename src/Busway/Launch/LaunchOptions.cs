@@ -20,6 +20,12 @@ public sealed record LaunchOptions
     public string? Level { get; init; }
     public bool Autoplay { get; init; }
 
+    /// Rounds of the soak run (all levels with the autopilot, headless, in one process), or null.
+    public int? Soak { get; init; }
+
+    /// Print a line for each save as it starts and ends (used by the crash test).
+    public bool TraceSaves { get; init; }
+
     /// After saving the screenshot, read it back and fail if it is blank (used by CI).
     public bool CheckScreenshot { get; init; }
 }

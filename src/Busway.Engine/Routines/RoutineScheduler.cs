@@ -41,6 +41,22 @@ internal sealed class RoutineScheduler
         routine.Owner.OwnRoutines?.Remove(routine);
         RunningCount--;
         _holes = true;
+        // A routine stopped before its end runs its finally blocks, so it can give back what it
+        // holds (a paused game, a panel it showed). One stopped from inside its own step is
+        // cleaned up once that step returns.
+        if (!ReferenceEquals(routine, _advancing)) DisposeStack(routine);
+    }
+
+    private Routine? _advancing;
+
+    private void DisposeStack(Routine routine)
+    {
+        while (routine.Stack.Count > 0)
+        {
+            var body = routine.Stack.Pop();
+            try { (body as IDisposable)?.Dispose(); }
+            catch (Exception e) { _world.Lifecycle.Report(routine.Owner, "routine clean-up", e); }
+        }
     }
 
     public void StopAll(Component owner)
@@ -103,11 +119,22 @@ internal sealed class RoutineScheduler
         {
             var top = r.Stack.Peek();
             bool more;
+            var outer = _advancing;
+            _advancing = r;
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
                 _world.Lifecycle.Report(r.Owner, "routine", e);
                 Stop(r);
+                _advancing = outer;
+                DisposeStack(r);
+                return;
+            }
+            _advancing = outer;
+            if (!r.IsRunning)
+            {
+                // Stopped during its own step (it stopped itself, or its owner went away).
+                DisposeStack(r);
                 return;
             }
             if (!more)

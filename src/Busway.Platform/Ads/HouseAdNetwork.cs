@@ -1,0 +1,316 @@
+using System.Runtime.CompilerServices;
+using Busway.Engine.Core;
+using Busway.Engine.Logging;
+
+namespace Busway.Platform.Ads;
+
+/// The simulated ad network: the desktop's stand-in for a mobile ad SDK. It behaves like a
+/// real one from the game's side:
+///  1. everything is asynchronous: initialisation, loads and show events answer on the main
+///     thread at the start of a later frame (never inside the call that asked);
+///  2. a load answers after a latency with an ad or an error; the mode decides which
+///     (normal fills, no-fill fails, slow waits, flaky misbehaves, off refuses);
+///  3. a shown ad stays on screen (`Showing`) until the player closes it or its end card runs
+///     out; a rewarded ad pays only when its video has run to the end;
+///  4. every impression raises a paid event with a value; banners load into views that the game
+///     draws in their positions; losing and regaining the window focus is the application's
+///     background and foreground.
+/// Times are real time (unaffected by the game's time scale). One network serves one world (`For`).
+public sealed class HouseAdNetwork : IDisposable
+{
+    private static readonly ConditionalWeakTable<World, HouseAdNetwork> PerWorld = new();
+
+    private readonly List<Pending> _pending = new();
+    private readonly List<Pending> _due = new();
+    private readonly List<BannerView> _banners = new();
+    private readonly Func<bool> _isOnline;
+    private int _nextCreative;
+    private bool _initializing;
+
+    public HouseAdNetwork(AdNetworkSettings settings, Logger log, Func<bool>? isOnline = null)
+    {
+        Settings = settings;
+        Log = log;
+        _isOnline = isOnline ?? (() => true);
+        Random = settings.Seed is int seed ? new Random(seed) : new Random();
+        _nextCreative = Random.Next(1000);
+        Consent = new ConsentInformation(this);
+    }
+
+    public AdNetworkSettings Settings { get; }
+    public Logger Log { get; }
+    public Random Random { get; }
+    public ConsentInformation Consent { get; }
+
+    /// Real seconds since the network was made, as its clock counts them.
+    public double Now { get; private set; }
+
+    /// Frames the network has seen.
+    public int Frame { get; private set; }
+
+    public bool IsInitialized { get; private set; }
+
+    /// The full-screen ad on screen, if any; the game draws it and its close button.
+    public ShowingAd? Showing { get; private set; }
+
+    /// Banner views that exist (loaded or not, shown or hidden).
+    public IReadOnlyList<BannerView> Banners => _banners;
+
+    /// Answers scheduled and not yet delivered (tests look at it).
+    public int PendingCount => _pending.Count;
+
+    /// How many ads were loaded, shown, rewarded (for tests and the test panel).
+    public int LoadsAnswered { get; private set; }
+    public int Impressions { get; private set; }
+    public int RewardsPaid { get; private set; }
+
+    /// The application went to the background (false) or came back (true).
+    public event Action<AppState>? AppStateChanged;
+
+    public bool IsOnline => _isOnline();
+
+    public AdNetworkMode Mode => Settings.Mode;
+
+    /// The network of this world; made on first use with the settings of the data folder.
+    public static HouseAdNetwork For(World world)
+    {
+        lock (PerWorld)
+        {
+            if (PerWorld.TryGetValue(world, out var network)) return network;
+            var app = world.App;
+            var settings = AdNetworkSettings.Load(app.DataPath, world.Log) with { Seed = app.Launch.Seed };
+            network = new HouseAdNetwork(settings, world.Log, () => app.IsOnline);
+            Attach(world, network);
+            return network;
+        }
+    }
+
+    /// Makes `network` the one of `world` (the executable, tests); it joins the world's frame.
+    public static void Attach(World world, HouseAdNetwork network)
+    {
+        lock (PerWorld)
+        {
+            PerWorld.AddOrUpdate(world, network);
+            world.AddSystem(new HouseAdNetworkClock(world, network));
+        }
+    }
+
+    /// True when this world has a network already (nothing is made).
+    public static bool Exists(World world)
+    {
+        lock (PerWorld) return PerWorld.TryGetValue(world, out _);
+    }
+
+    // ---- initialisation ----
+
+    /// Starts the SDK; `onComplete` gets a status (null when initialisation failed).
+    public void Initialize(Action<InitializationStatus?> onComplete)
+    {
+        if (IsInitialized)
+        {
+            Later(0, () => onComplete(new InitializationStatus(Mode)));
+            return;
+        }
+        if (_initializing) return;
+        _initializing = true;
+        Later(Settings.InitSeconds, () =>
+        {
+            _initializing = false;
+            if (Mode == AdNetworkMode.Off)
+            {
+                onComplete(null);
+                return;
+            }
+            IsInitialized = true;
+            onComplete(new InitializationStatus(Mode));
+        });
+    }
+
+    // ---- loads ----
+
+    /// Loads a full-screen ad of `format` for `unitId`; `onLoaded` gets the ad or an error.
+    public void Load(AdFormat format, string unitId, AdRequest request, Action<FullScreenAd?, AdError?> onLoaded)
+    {
+        if (format == AdFormat.Banner) throw new ArgumentException("Banners load through a BannerView.", nameof(format));
+        Answer(answer =>
+        {
+            if (answer.Error != null) onLoaded(null, answer.Error);
+            else onLoaded(new FullScreenAd(this, format, unitId, NextCreative()), null);
+        });
+    }
+
+    /// A banner view for `unitId`; it loads when asked and shows where it was placed.
+    public BannerView CreateBanner(string unitId, AdSize size, BannerPosition position)
+    {
+        var view = new BannerView(this, unitId, size, position);
+        _banners.Add(view);
+        return view;
+    }
+
+    internal void LoadBanner(BannerView view) => Answer(answer => view.Answered(answer.Error, NextCreative()));
+
+    internal void Forget(BannerView view) => _banners.Remove(view);
+
+    /// Decides a load's answer by the mode and schedules it (flaky: maybe twice, maybe never).
+    private void Answer(Action<LoadAnswer> deliver)
+    {
+        if (Mode == AdNetworkMode.Off)
+        {
+            Later(0, () => deliver(new LoadAnswer(AdError.Disabled())));
+            return;
+        }
+        double latency = Mode == AdNetworkMode.Slow
+            ? Between(Settings.SlowLoadSecondsMin, Settings.SlowLoadSecondsMax)
+            : Between(Settings.LoadSecondsMin, Settings.LoadSecondsMax);
+        if (!IsOnline)
+        {
+            Later(latency, () => deliver(new LoadAnswer(AdError.Offline())));
+            return;
+        }
+        if (Mode == AdNetworkMode.NoFill)
+        {
+            Later(latency, () => deliver(new LoadAnswer(AdError.NoFillError())));
+            return;
+        }
+        if (Mode == AdNetworkMode.Flaky)
+        {
+            double roll = Random.NextDouble();
+            if (roll < Settings.FlakySilentChance) return; // this answer never comes
+            if (roll < Settings.FlakySilentChance + Settings.FlakyFailChance)
+            {
+                Later(latency, () => deliver(new LoadAnswer(new AdError(AdError.InternalError, "Internal error: the ad server did not answer properly."))));
+                return;
+            }
+            Later(latency, () => { LoadsAnswered++; deliver(new LoadAnswer(null)); });
+            if (Random.NextDouble() < Settings.FlakyDoubleChance)
+                Later(latency + 0.05, () => deliver(new LoadAnswer(null)));
+            return;
+        }
+        Later(latency, () => { LoadsAnswered++; deliver(new LoadAnswer(null)); });
+    }
+
+    // ---- showing ----
+
+    internal bool CanShow(FullScreenAd ad) => Showing == null && !ad.IsDestroyed && !ad.WasShown && Now - ad.LoadedAt < Settings.AdLifetimeSeconds;
+
+    internal void Show(FullScreenAd ad, Action<AdReward>? onReward)
+    {
+        if (!CanShow(ad))
+        {
+            var why = Showing != null ? new AdError(AdError.AlreadyShowing, "Another full-screen ad is on screen.")
+                : ad.WasShown ? new AdError(AdError.InvalidRequest, "This ad was shown already.")
+                : new AdError(AdError.NotReady, "The ad is not ready to be shown.");
+            Later(0, () => ad.RaiseFailed(why));
+            return;
+        }
+        ad.WasShown = true;
+        if (Mode == AdNetworkMode.Flaky && Random.NextDouble() < Settings.FlakyOpenFailChance)
+        {
+            Later(0, () => ad.RaiseFailed(new AdError(AdError.InternalError, "The ad failed to open.")));
+            return;
+        }
+        Showing = new ShowingAd(this, ad, onReward);
+        Impressions++;
+        Later(0, ad.RaiseOpened);
+        var value = new AdValue(Random.Next(500, 40_000), "USD", AdValuePrecision.Estimated);
+        Later(0, () => ad.RaisePaid(value));
+    }
+
+    /// The ad left the screen: by the player's close button or when its end card ran out.
+    internal void EndShow(ShowingAd showing)
+    {
+        if (!ReferenceEquals(Showing, showing)) return;
+        Showing = null;
+        var ad = showing.Ad;
+        if (Mode == AdNetworkMode.Flaky)
+        {
+            double roll = Random.NextDouble();
+            if (roll < Settings.FlakySilentChance) return; // the closed event never comes
+            if (roll < Settings.FlakySilentChance + Settings.FlakyDoubleChance) Later(0.05, ad.RaiseClosed);
+        }
+        Later(0, ad.RaiseClosed);
+    }
+
+    internal void PayReward(ShowingAd showing, Action<AdReward>? onReward)
+    {
+        RewardsPaid++;
+        if (onReward == null) return;
+        var reward = new AdReward("coins", 1);
+        Guard(() => onReward(reward), "reward earned");
+        if (Mode == AdNetworkMode.Flaky && Random.NextDouble() < Settings.FlakyDoubleChance)
+            Later(0, () => onReward(reward));
+    }
+
+    internal void PayBanner(BannerView view)
+    {
+        Impressions++;
+        var value = new AdValue(Random.Next(50, 2_000), "USD", AdValuePrecision.Estimated);
+        Later(0, () => view.RaisePaid(value));
+    }
+
+    // ---- application state ----
+
+    /// The window lost (false) or regained (true) the focus: background and foreground.
+    public void SetFocused(bool focused)
+    {
+        var state = focused ? AppState.Foreground : AppState.Background;
+        Later(0, () => AppStateChanged?.Invoke(state));
+    }
+
+    // ---- the clock ----
+
+    /// Advances the network by `realSeconds` and delivers every answer that is due.
+    public void Tick(double realSeconds)
+    {
+        Frame++;
+        Now += Math.Max(0, realSeconds);
+        Showing?.Advance(realSeconds);
+        if (_pending.Count == 0) return;
+        _due.Clear();
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.Frame < Frame && p.Due <= Now + 1e-9) _due.Add(p);
+        }
+        if (_due.Count == 0) return;
+        _pending.RemoveAll(p => p.Frame < Frame && p.Due <= Now + 1e-9);
+        _due.Sort((a, b) => a.Order.CompareTo(b.Order));
+        foreach (var p in _due) Guard(p.Action, "callback");
+        _due.Clear();
+    }
+
+    private long _order;
+
+    /// Schedules `action` `seconds` from now, and in any case not before the next frame.
+    internal void Later(double seconds, Action action) => _pending.Add(new Pending(Now + Math.Max(0, seconds), Frame, _order++, action));
+
+    private void Guard(Action action, string what)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Error($"Ad network {what} failed: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    private double Between(double min, double max) => min + (max - min) * Random.NextDouble();
+
+    private int NextCreative() => _nextCreative++;
+
+    public void Dispose()
+    {
+        _pending.Clear();
+        Showing = null;
+    }
+
+    private readonly record struct Pending(double Due, int Frame, long Order, Action Action);
+
+    private readonly record struct LoadAnswer(AdError? Error);
+}
+
+/// What initialisation reports (the simulated network has one adapter: itself).
+public sealed record InitializationStatus(AdNetworkMode Mode);
+
+/// Background when the window lost the focus, foreground when it came back.
+public enum AppState
+{
+    Background,
+    Foreground,
+}

@@ -2,6 +2,7 @@ using Busway.Engine.Application;
 using Busway.Engine.Core;
 using Busway.Engine.Storage;
 using Busway.Launch;
+using Busway.Platform.Ads;
 
 namespace Busway;
 
@@ -36,6 +37,7 @@ internal static class GameSetup
         launch.Level = options.Level;
         launch.Autoplay = options.Autoplay;
         launch.Headless = options.Headless;
+        ConfigureAds(world, options, dataDir);
         if (options.Seed is int seed) world.Log.Info($"Random seed {seed}");
         if (options.Debug) world.Log.Info("Debug aids on");
     }
@@ -43,6 +45,17 @@ internal static class GameSetup
     // One line per save, straight to standard output, for the crash test to compare with the file.
     private static void TraceSave(string phase, byte[] bytes) =>
         Console.Out.WriteLine($"save-trace {phase} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)).ToLowerInvariant()}");
+
+    /// The simulated ad network: ads.json of the data folder, the mode of --ads on top, random
+    /// choices following --seed.
+    private static void ConfigureAds(World world, LaunchOptions options, string dataDir)
+    {
+        var settings = AdNetworkSettings.Load(dataDir, world.Log) with { Seed = options.Seed };
+        if (options.Ads is AdNetworkMode mode) settings = settings with { Mode = mode };
+        var app = world.App;
+        HouseAdNetwork.Attach(world, new HouseAdNetwork(settings, world.Log, () => app.IsOnline));
+        if (settings.Mode != AdNetworkMode.Normal) world.Log.Info($"Ad network mode: {settings.Mode}");
+    }
 
     public static void Shutdown(World world)
     {

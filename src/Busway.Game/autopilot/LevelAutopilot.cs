@@ -40,6 +40,7 @@ public sealed class LevelAutopilot : Behaviour
 
     private readonly AutopilotInput _input = new();
     private readonly StreetWatch _street = new();
+    private AutopilotAds? _ads;
     private float _busHalfLength = 6f;
     private DrivingControls? _controls;
     private VehicleController? _vehicle;
@@ -101,6 +102,15 @@ public sealed class LevelAutopilot : Behaviour
         if (now - _startTime > TimeLimit) { Fail($"timeout after {TimeLimit:0} s{Where()}"); return; }
         var failure = Hints?.FailurePanel;
         if (failure != null && failure.ActiveInHierarchy) { Fail("the level was lost" + Where()); return; }
+        _ads ??= new AutopilotAds(World);
+        if (_ads.Step(PressAdButton))
+        {
+            // An ad or a consent question covers the game: hands off until it is gone.
+            _input.Release();
+            _lastProgressTime = now;
+            return;
+        }
+        if (_ads.Blocked != null) { Fail(_ads.Blocked + Where()); return; }
         if (Legs == null && !FindRoute()) return;
 
         PressVisibleButtons();
@@ -215,6 +225,15 @@ public sealed class LevelAutopilot : Behaviour
             _nextPressTime = Time.RealtimeSinceStartup + 0.4f;
             return;
         }
+    }
+
+    /// Presses an ad screen's button, at a player's pace.
+    private bool PressAdButton(Button button)
+    {
+        if (Time.RealtimeSinceStartup < _nextPressTime || !button.IsInteractable()) return false;
+        button.Press();
+        _nextPressTime = Time.RealtimeSinceStartup + 0.4f;
+        return true;
     }
 
     private void Drive(VehicleController vehicle, float now)

@@ -85,7 +85,8 @@ public sealed partial class GamePlayScript
     /// Set by the bus-stop controller: skips the in-level cut scene it is showing.
     public Action? SkipSceneInLevel;
 
-    /// The in-level cut scenes' skip button. Without an ads facade the fallback grants the skip.
+    /// The in-level cut scenes' skip button: a video watched to the end skips the scene; with no
+    /// video the player is told so and the scene plays on.
     public void WatchVideoToSkipCutScene()
     {
         BtnClickSound();
@@ -95,6 +96,9 @@ public sealed partial class GamePlayScript
             Log.Info("No in-level cut scene to skip.");
             return;
         }
-        ShowRewardedAds(skip, skip);
+        ShowRewardedAds(skip, AdNotAvailableTxt1);
     }
+
+    /// No video to skip the in-level cut scene with.
+    public void AdNotAvailableTxt1() => ShowadStatus();
 }

@@ -19,7 +19,7 @@ public sealed partial class GamePlayScript
             StartCoroutine(CheckInternet());
             return;
         }
-        ShowRewardedAds(spawn, spawn);
+        ShowRewardedAds(spawn, LoadAdnotHave);
     }
 
     /// The respawn reward.
@@ -82,6 +82,9 @@ public sealed partial class GamePlayScript
     }
 
     public void LoadInternetnotHave() => StartCoroutine(CheckInternet());
+
+    /// No video for the respawn: the player is told so and the bus stays where it is.
+    public void LoadAdnotHave() => ShowadStatus();
 
     /// At a pick-up zone: the route's next guidance comes on (children 2 and 3 of the current
     /// level's root), the previous one (child 1) goes off.

@@ -1,4 +1,6 @@
+using Brimfold.Advertisement;
 using Busway.Engine.Core;
+using Busway.Game.Ads;
 using Busway.Game.Services;
 using Busway.Platform.Cloud;
 using Busway.Platform.Cloud.Analytics;
@@ -31,21 +33,29 @@ public sealed partial class GamePlayScript
         catch (Exception e) { Log.Warning($"Progression event '{name}' failed: {e.GetType().Name}: {e.Message}"); }
     }
 
-    /// The ads facade is not part of this build: a commercial break is simply skipped.
-    private void CommercialBreak() { }
+    /// A commercial break: the facade's 2.5 s panel with an interstitial in its middle.
+    private void CommercialBreak() => AdsWrapper.GetInstance()?.ShowCommercialBreakInterstitial(null, 2.5f, 0.5f, true);
 
-    /// The banner units belong to the ad controller, which this build does not have.
-    private void ShowBanner(int index) { }
+    /// Banner units by place: 0 small top-right, 1 small top-left, 2 bottom-left rectangle.
+    private void ShowBanner(int index) => AdsController.Instance?.ShowBannerAd_Admob(index);
 
-    private void HideBanner(int index) { }
+    private void HideBanner(int index) => AdsController.Instance?.HideBannerAd_Admob(index);
 
-    /// Runs a rewarded video; with no ads facade the not-available fallback runs, and for the
-    /// level's videos that fallback grants the same outcome as the reward.
+    /// A rewarded video: `reward` once it was watched to the end, `adNotAvailable` when none could
+    /// be shown. Neither runs once this level has been left.
     private void ShowRewardedAds(Action reward, Action adNotAvailable)
     {
-        Log.Info("No rewarded video can be shown here; granting the reward.");
-        adNotAvailable();
+        var facade = AdsWrapper.GetInstance();
+        if (facade == null)
+        {
+            adNotAvailable();
+            return;
+        }
+        facade.ShowRewardedAds(() => { if (!IsDestroyed) reward(); }, () => { if (!IsDestroyed) adNotAvailable(); });
     }
+
+    /// The facade's notice that no video can be shown now.
+    private void ShowadStatus() => AdsWrapper.GetInstance()?.ShowadStatus();
 
     private void BtnClickSound() => SoundPlayButtonClick();
 

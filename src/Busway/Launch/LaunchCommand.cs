@@ -19,6 +19,7 @@ public sealed class LaunchCommand
     private readonly Option<bool> _debug = new("--debug") { Description = "Turn on the game's debug aids" };
     private readonly Option<string?> _level = new("--level") { Description = "Open a level directly: bus:N (0-9) or offroad:N (0-4)", HelpName = "MODE:N" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the autopilot play (read by the game)" };
+    private readonly Option<string?> _ads = new("--ads") { Description = "How the simulated ad network behaves: normal, no-fill, slow, flaky or off (default: ads.json, else normal)", HelpName = "MODE" };
     private readonly Option<bool> _checkScreenshot = new("--check-screenshot") { Hidden = true };
     private readonly Option<int?> _soak = new("--soak") { Description = "Play all levels with the autopilot, headless, this many rounds in one process, and report memory and exceptions per round", HelpName = "ROUNDS", CustomParser = r => WholeNumber(r, "--soak", min: 1) };
     private readonly Option<bool> _traceSaves = new("--trace-saves") { Hidden = true };
@@ -42,10 +43,16 @@ public sealed class LaunchCommand
             if (text != null && !System.Text.RegularExpressions.Regex.IsMatch(text, "^(bus|offroad):[0-9]{1,2}$"))
                 r.AddError("--level must look like bus:N or offroad:N.");
         });
+        _ads.Validators.Add(r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+            if (text != null && !Busway.Platform.Ads.AdNetworkSettings.TryParseMode(text, out _))
+                r.AddError($"--ads must be one of {Busway.Platform.Ads.AdNetworkSettings.ModeNames}.");
+        });
         Root = new RootCommand("Busway: a bus-driving game.")
         {
             _scene, _frames, _screenshot, _size, _fullscreen, _dataDir, _offline, _headless,
-            _seed, _debug, _level, _autoplay, _checkScreenshot, _soak, _traceSaves,
+            _seed, _debug, _level, _autoplay, _ads, _checkScreenshot, _soak, _traceSaves,
         };
     }
 
@@ -106,6 +113,7 @@ public sealed class LaunchCommand
             Debug = result.GetValue(_debug),
             Level = result.GetValue(_level),
             Autoplay = result.GetValue(_autoplay),
+            Ads = Busway.Platform.Ads.AdNetworkSettings.TryParseMode(result.GetValue(_ads), out var mode) ? mode : null,
             CheckScreenshot = result.GetValue(_checkScreenshot),
             Soak = result.GetValue(_soak),
             TraceSaves = result.GetValue(_traceSaves),

@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// Print a line for each save as it starts and ends (used by the crash test).
     public bool TraceSaves { get; init; }
 
+    /// How the simulated ad network behaves (--ads); null keeps ads.json's mode or normal.
+    public Busway.Platform.Ads.AdNetworkMode? Ads { get; init; }
+
     /// After saving the screenshot, read it back and fail if it is blank (used by CI).
     public bool CheckScreenshot { get; init; }
 }

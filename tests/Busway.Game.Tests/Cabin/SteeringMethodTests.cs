@@ -1,3 +1,4 @@
+using Busway.Game.Tests.Ads;
 using Busway.Engine.UI;
 using Busway.Game.Gameplay;
 using Busway.Game.Shell;
@@ -16,11 +17,15 @@ public class SteeringMethodTests
         // Start on another method so that every button can be pressed.
         int start = method == 0 ? 1 : 0;
         using var run = CabinLevel.Start(save: s => s.SetInt(SaveKeys.ControlIndex, start));
+        TestAds.Install(run.Level.World);
+        TestAds.StepUntilVideoReady(run.Level.World);
         var c = run.Controller;
         run.StartEngine();
         run.Press(run.Dash.ControlBarButton);
         run.Step();
         run.Press(ButtonNamed(run, buttonName));
+        Assert.Equal(start, run.Saved.GetInt(SaveKeys.ControlIndex));  // not before the video
+        TestAds.WatchAds(run.Level.World);
 
         Assert.Equal(method, run.Saved.GetInt(SaveKeys.ControlIndex));
         Assert.Equal(method, c.CIndex);

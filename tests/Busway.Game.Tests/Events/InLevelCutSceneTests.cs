@@ -1,3 +1,4 @@
+using Busway.Game.Tests.Ads;
 using Busway.Game.Bus.Events;
 using Busway.Game.Scenes.Levels;
 using Busway.Game.Shell;
@@ -82,11 +83,15 @@ public sealed class InLevelCutSceneTests
     public void Skipping_by_video_hands_back_controls_bus_and_music_in_both_modes(string mode, int index)
     {
         using var level = EventsLevel.Start(mode, index);
+        TestAds.Install(level.World, reachable: () => true);
+        TestAds.StepUntilVideoReady(level.World);
         bool refillLevel = mode == Modes.Excavator && index == 1;
         float t0 = level.Enter(LevelTags.CutScene);
         level.StepTo(t0 + 3f);
 
         level.Controller.WatchVideoToSkipCutScene();
+        Assert.False(level.Controls.ActiveSelf);                     // the scene plays on until the video ends
+        TestAds.WatchAds(level.World);
 
         Assert.True(level.Controls.ActiveSelf);
         Assert.False(level.Body.IsKinematic);
@@ -108,6 +113,8 @@ public sealed class InLevelCutSceneTests
     public void The_skip_button_shows_with_the_cut_scene_and_pressing_it_skips()
     {
         using var level = EventsLevel.Start(Modes.Excavator, 1);
+        TestAds.Install(level.World, reachable: () => true);
+        TestAds.StepUntilVideoReady(level.World);
         var canvas = Busway.Engine.UI.UiBuilder.CreateCanvas(level.World, "Level UI");
         var skip = LevelEventsUi.BuildSkipButton(level.Controller, canvas);
         level.World.Step();
@@ -118,7 +125,7 @@ public sealed class InLevelCutSceneTests
         Assert.True(skip.GameObject.ActiveSelf);
 
         Assert.True(skip.Press());
-        level.World.Step();
+        TestAds.WatchAds(level.World);
         Assert.False(skip.GameObject.ActiveSelf);
         Assert.False(level.Body.IsKinematic);
         Assert.True(level.Controls.ActiveSelf);

@@ -1,3 +1,4 @@
+using Busway.Game.Tests.Ads;
 using Busway.Engine.Core;
 using Busway.Engine.Storage;
 using Busway.Game.Bus;
@@ -95,27 +96,51 @@ public class FuelAndFineTests
     }
 
     [Fact]
-    public void The_fuel_video_without_an_ads_facade_refuels_once()
+    public void The_fuel_video_refuels_once_after_it_was_watched_to_the_end()
     {
         using var l = StopLevel.Start(1, coins: 0);
+        TestAds.Install(l.World, reachable: () => true);
+        TestAds.StepUntilVideoReady(l.World);
         l.DriveInto(LevelTags.RefillFuel);
         l.Controller.watchvideo1111();
+        Assert.False(l.Doors.CheckRefill);                           // nothing while the video plays
+        TestAds.WatchAds(l.World);
         Assert.True(l.Doors.CheckRefill);
         Assert.False(l.Controller.FUELPANEL!.ActiveSelf);
         Assert.Equal(0, l.World.Saved.GetInt(SaveKeys.Coins));
         l.Controller.watchvideo1111();
-        l.Controller.WatchVideoRewardIgNotHave();
+        l.Controller.WatchVideoReward();
         Assert.False(float.IsNaN(l.StepUntil(() => l.Controller.LevelEnded, 10f)));
         Assert.Equal(0, l.IgnoredCompletions);
     }
 
+    [Theory]
+    [InlineData(false)]   // no ad system at all
+    [InlineData(true)]    // a network that never fills
+    public void Without_a_video_the_fuel_panel_stays_and_the_player_is_told(bool withNoFillNetwork)
+    {
+        using var l = StopLevel.Start(1, coins: 0);
+        if (withNoFillNetwork) TestAds.Install(l.World, TestAds.Fast(Busway.Platform.Ads.AdNetworkMode.NoFill), () => true);
+        l.DriveInto(LevelTags.RefillFuel);
+        l.Controller.watchvideo1111();
+        l.Step(30);
+        Assert.False(l.Doors.CheckRefill);
+        Assert.True(l.Controller.FUELPANEL!.ActiveSelf);
+        Assert.True(l.Controller.FuelOfferOpen);
+        Assert.Equal(withNoFillNetwork, Brimfold.Advertisement.AdsWrapper.GetInstance()!.NoticeShowing);
+    }
+
     [Fact]
-    public void The_fine_video_without_an_ads_facade_waives_the_fine_once()
+    public void The_fine_video_waives_the_fine_once_after_it_was_watched()
     {
         using var l = StopLevel.Start(2, coins: 100);
+        TestAds.Install(l.World, reachable: () => true);
+        TestAds.StepUntilVideoReady(l.World);
         l.Bus.Body.IsKinematic = true;
         l.Controller.OpenFinePanel();
         l.Controller.watchvideo2222();
+        Assert.True(l.Controller.FinePanel!.ActiveSelf);
+        TestAds.WatchAds(l.World);
         Assert.False(l.Controller.FinePanel!.ActiveSelf);
         Assert.False(l.Bus.Body.IsKinematic);
         l.Controller.PayFineButton();

@@ -1,3 +1,4 @@
+using Busway.Game.Tests.Ads;
 using System.Numerics;
 using Busway.Engine.Physics;
 using Busway.Game.Shell;
@@ -11,13 +12,17 @@ public class RespawnTests
     public void In_the_bus_mode_respawn_returns_the_bus_to_the_start_point_and_calms_it()
     {
         using var run = TestLevel.Start(Modes.Forklift, 3, vehicle: 1, online: true);
+        TestAds.Install(run.World);
         run.Drive();
+        TestAds.StepUntilVideoReady(run.World);
         var car = run.Car(1);
         var start = run.Controller.GameLevel[3].StartPoint!;
         car.Transform.Position = new Vector3(40f, 0f, -70f);
         car.Transform.Rotation = Busway.Engine.Core.Rotations.Yaw(90f);
 
         run.Controller.RespawnBtn();
+        Assert.False(Vector3.Distance(start.Position, car.Transform.Position) < 1e-3f); // not before the video
+        TestAds.StepUntilRewarded(run.World);
         Assert.True(Vector3.Distance(start.Position, car.Transform.Position) < 1e-3f);
         run.Step();
         var body = car.GetComponent<Rigidbody>()!;
@@ -31,13 +36,16 @@ public class RespawnTests
     public void In_the_off_road_mode_respawn_moves_the_bus_two_units_back_from_where_it_is()
     {
         using var run = TestLevel.Start(Modes.Excavator, 2, online: true);
+        TestAds.Install(run.World);
         run.Drive();
+        TestAds.StepUntilVideoReady(run.World);
         var car = run.Car(0);
         car.Transform.Position = new Vector3(12f, 0f, 30f);
         var before = car.Transform.Position;
         var forward = car.Transform.Forward;
 
         run.Controller.RespawnBtn();
+        TestAds.StepUntilRewarded(run.World);
         Assert.True(Vector3.Distance(before - forward * 2f, car.Transform.Position) < 1e-3f);
     }
 
@@ -63,14 +71,19 @@ public class RespawnTests
     public void Respawn_from_the_game_over_panel_puts_the_player_back_into_the_level()
     {
         using var run = TestLevel.Start(online: true);
+        TestAds.Install(run.World);
         run.Drive();
+        TestAds.StepUntilVideoReady(run.World);
         var c = run.Controller;
         c.GameTime = 0.5f;
         run.StepSeconds(0.6f);                                       // out of time
         run.StepRealSeconds(0.6f);
         Assert.True(run.Panels.GameOverPanel.ActiveSelf);
+        TestAds.StepThroughBreak(run.World);                         // the failure's commercial break
 
         Assert.True(run.Press(run.Panels.RespawnButton));
+        Assert.True(run.Panels.GameOverPanel.ActiveSelf);            // until the video has been watched
+        TestAds.WatchAds(run.World);
         Assert.False(run.Panels.GameOverPanel.ActiveSelf);
         Assert.True(c.Player!.ActiveSelf);
         Assert.True(c.Level!.ActiveSelf);

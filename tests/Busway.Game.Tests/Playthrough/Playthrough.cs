@@ -1,3 +1,5 @@
+using Busway.Game.Tests.Ads;
+using Busway.Platform.Ads;
 using System.Globalization;
 using System.Numerics;
 using Busway.Engine.Core;
@@ -14,15 +16,19 @@ internal sealed class Playthrough : IDisposable
 {
     public const int FrameCap = 60 * 240;
 
-    private Playthrough(string mode, int index, int? coins, MemoryStateStore store)
+    private Playthrough(string mode, int index, int? coins, MemoryStateStore store, AdNetworkMode ads)
     {
         Store = store;
         Run = LevelSceneRun.Level(mode, index, coins: coins, store: store);
+        // The level plays offline; the ad network is reachable all the same, so the pay points'
+        // videos are real ones that the autopilot watches.
+        Ads = TestAds.Install(Run.World, TestAds.Fast(ads), () => true);
         Pilot = new GameObject(Run.World, "Autopilot").AddComponent<LevelAutopilot>();
         Pilot.TimeLimit = FrameCap / 60f;
     }
 
     public LevelSceneRun Run { get; }
+    public HouseAdNetwork Ads { get; }
     public LevelAutopilot Pilot { get; }
     public MemoryStateStore Store { get; }
     public int Frames { get; private set; }
@@ -35,7 +41,8 @@ internal sealed class Playthrough : IDisposable
     /// The level played, as first shown.
     public Busway.Game.Scenes.Levels.LevelRoot? Level { get; private set; }
 
-    public static Playthrough Start(string mode, int index, int? coins = null) => new(mode, index, coins, new MemoryStateStore());
+    public static Playthrough Start(string mode, int index, int? coins = null, AdNetworkMode ads = AdNetworkMode.Normal) =>
+        new(mode, index, coins, new MemoryStateStore(), ads);
 
     /// The same, with the road's coins taken away first, for runs about what a purchase costs.
     public static Playthrough WithoutRoadCoins(string mode, int index, int? coins = null)

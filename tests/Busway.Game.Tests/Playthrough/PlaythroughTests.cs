@@ -1,3 +1,4 @@
+using Busway.Platform.Ads;
 using System.Numerics;
 using Busway.Game.Autopilot;
 using Busway.Game.Scenes.Levels;
@@ -56,8 +57,20 @@ public class PlaythroughTests
         Assert.Equal(left, play.CoinsAtRefuel);
         if (bought) Assert.Equal(left, play.FlushedCoinsAtRefuel);
         Assert.Equal(bought, play.Run.Logged("Fuel purchased successfully!"));
-        Assert.Equal(!bought, play.Run.Logged("No rewarded video can be shown here"));
+        Assert.Equal(bought ? 0 : 1, play.Ads.RewardsPaid);
         Assert.Equal(left + Assert.Single(play.Rewards), play.SavedCoins);
+    }
+
+    [Fact]
+    public void Without_videos_or_coins_the_fuel_level_ends_with_the_reason()
+    {
+        using var play = Playthrough.Start(Modes.Forklift, 1, 0, AdNetworkMode.NoFill).Play();
+
+        Assert.Equal(AutopilotOutcome.Failed, play.Pilot.Outcome);
+        Assert.Contains("no rewarded video was available for fuel", play.Pilot.Report);
+        Assert.Contains("only 0 coins", play.Pilot.Report);
+        Assert.Equal(0, play.Ads.RewardsPaid);
+        Assert.Equal(0, play.SavedCoins);
     }
 
     [Theory]

@@ -26,7 +26,7 @@ public sealed partial class GamePlayScript
             granted = true;
             controlcheck(n);
         }
-        ShowRewardedAds(Grant, Grant);
+        ShowRewardedAds(Grant, LoadAdnotHave);
     }
 
     /// The video's reward: selects the method after `n`, shows it and saves it.

@@ -11,8 +11,9 @@ namespace Busway.Game.Gameplay;
 
 /// The pay points of a level: the fuel panel (2000 coins or a video, then the refuelling) and
 /// the fine panel (20 coins or a video, then the controls come back). Each opening of a panel
-/// is settled once, whether by coins, a video's reward or its not-available fallback; the saved
-/// coins are written through at once, so a purchase survives an immediate quit.
+/// is settled once, by coins or by a video watched to the end; when no video can be shown the
+/// player is told so and the panel stays up. The saved coins are written through at once, so a
+/// purchase survives an immediate quit.
 #pragma warning disable IDE1006 // the panels' buttons address these members by these names
 public sealed partial class GamePlayScript
 {
@@ -66,7 +67,7 @@ public sealed partial class GamePlayScript
             granted = true;
             if (Settle(FUELPANEL, opening)) StartRefuelling();
         }
-        ShowRewardedAds(Grant, Grant);
+        ShowRewardedAds(Grant, WatchVideoRewardIgNotHave);
     }
 
     /// The video's reward: the same refuelling as a purchase.
@@ -75,8 +76,12 @@ public sealed partial class GamePlayScript
         if (Settle(FUELPANEL, OpeningOf(FUELPANEL))) StartRefuelling();
     }
 
-    /// No video could be shown: the player is refuelled all the same.
-    public void WatchVideoRewardIgNotHave() => WatchVideoReward();
+    /// No video could be shown: the player is told so and is not refuelled (coins still can).
+    public void WatchVideoRewardIgNotHave()
+    {
+        Log.Info("No rewarded video for the fuel; the fuel panel stays open.");
+        ShowadStatus();
+    }
 
     public bool CheckAndBuyFuel(int fuelCost)
     {
@@ -129,7 +134,7 @@ public sealed partial class GamePlayScript
             granted = true;
             if (Settle(FinePanel, opening)) WaiveFine();
         }
-        ShowRewardedAds(Grant, Grant);
+        ShowRewardedAds(Grant, watchvideorewardForFineIfDontHaveAd);
     }
 
     /// The video's reward: the fine is waived.
@@ -138,8 +143,12 @@ public sealed partial class GamePlayScript
         if (Settle(FinePanel, OpeningOf(FinePanel))) WaiveFine();
     }
 
-    /// No video could be shown: the fine is waived all the same.
-    public void watchvideorewardForFineIfDontHaveAd() => watchvideorewardForFine();
+    /// No video could be shown: the player is told so and the fine stands (coins still can).
+    public void watchvideorewardForFineIfDontHaveAd()
+    {
+        Log.Info("No rewarded video for the fine; the fine panel stays open.");
+        ShowadStatus();
+    }
 
     public bool CheckAndPayFine(int fineCost) => CheckAndPayFine(fineCost, OpeningOf(FinePanel));
 

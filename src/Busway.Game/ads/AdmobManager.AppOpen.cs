@@ -1,0 +1,137 @@
+using System.Collections;
+using Busway.Engine.Core;
+using Busway.Engine.Routines;
+using Busway.Platform.Ads;
+
+namespace Busway.Game.Ads;
+
+/// App-open ads: loaded for every unit, shown (unit 0) once at start-up in the first scene and
+/// whenever the game comes back to the foreground (the window regains the focus), but never
+/// during the quiet time after another full-screen ad.
+#pragma warning disable IDE1006 // the ad framework's own member names
+public sealed partial class AdmobManager
+{
+    public void LoadAppOpenAd(int index)
+    {
+        PrintStatus("LoadAppOpenAd Called");
+        if (_AppOpenAdUnit.Length == 0) { PrintStatus(string.Format("_AppOpenAdUnit {0} is null, Returning", index)); return; }
+        if (!InRange(_AppOpenAdId, index)) { PrintStatus("_AppOpenAdUnit index is out of range"); return; }
+        if (string.IsNullOrEmpty(_AppOpenAdId[index])) { PrintStatus(string.Format("ADMOB _AppOpenAdId {0} is Empty, Returning", index)); return; }
+        if (lowDeviceSpecs()) { PrintStatus(LowMemory); return; }
+        if (isLoadingAppopenAd[index]) { PrintStatus("isLoadingAppopenAd = true"); return; }
+        isLoadingAppopenAd[index] = true;
+        BeginLoad(_appOpenSlots, index, _AppOpenAdId[index], (ad, error) =>
+        {
+            if (error != null)
+            {
+                isLoadingAppopenAd[index] = false;
+                PrintStatus("App open ad failed to load an ad with error : " + error);
+                ExtraErrorLogs(error);
+            }
+            else if (ad == null)
+            {
+                isLoadingAppopenAd[index] = false;
+                PrintStatus("Unexpected error: App open ad load event fired with  null ad and null error.");
+            }
+            else
+            {
+                _appOpenAd[index]?.Destroy();
+                _appOpenAd[index] = ad;
+                _expireTime = DateTime.Now + TIMEOUT_AppOpen;
+                Attach(_appOpenSlots, index, ad, "Appopen Ad");
+            }
+        }, () => isLoadingAppopenAd[index] = false);
+    }
+
+    public void ShowAppOpenAdIfAvailable(int index)
+    {
+        if (_AppOpenAdUnit.Length == 0 || !InRange(_AppOpenAdId, index)) { PrintStatus("_AppOpenAdUnit index is out of range"); return; }
+        if (string.IsNullOrEmpty(_AppOpenAdId[index])) { PrintStatus(string.Format("ADMOB _AppOpenAdId at index {0} is Empty, Returning", index)); return; }
+        if (adsController.OrNull() is { _appOpenCooldownActive: true }) { PrintStatus("AppOpenAd _appOpenCooldownActive call debounced"); return; }
+        if (lowDeviceSpecs()) { PrintStatus(LowMemory); return; }
+        if (DateTime.Now > _expireTime)
+        {
+            DestroyAppOpenAd(index);
+            isLoadingAppopenAd[index] = false;
+            LoadAppOpenAd(index);
+            PrintStatus("DateTime.Now > _expireTime ");
+            return;
+        }
+        var ad = _appOpenAd[index];
+        if (ad != null && ad.CanShowAd())
+        {
+            isLoadingAppopenAd[index] = false;
+            isShowingAppopen = true;
+            AdsController.showingAppOpen = true;
+            Begin(_appOpenSlots, index, ad, null, null, null);
+            AdsController.RaiseFullScreenShown();
+            InvokeEvent(adsController.OrNull()?.OnShowAppOpen, "OnShowAppOpen");
+            ad.Show();
+            SetAppOpenCooldownActive();
+            PrintStatus("Showing AppOpen Ad.");
+        }
+        else
+        {
+            LoadAppOpenAd(index);
+            PrintStatus("Cant Showing AppOpen Ad.");
+        }
+    }
+
+    public void DestroyAppOpenAd(int index)
+    {
+        PrintStatus("DestroyAppOpenAd CAlled.");
+        if (!InRange(_appOpenAd, index) || _appOpenAd[index] == null) return;
+        _appOpenAd[index]!.Destroy();
+        _appOpenAd[index] = null;
+        PrintStatus("Destroying app open ad.");
+    }
+
+    private void EndAppOpen(int index, AdError? error)
+    {
+        isLoadingAppopenAd[index] = false;
+        isShowingAppopen = false;
+        AdsController.showingAppOpen = false;
+        AdsController.RaiseFullScreenClosed();
+        _appOpenAd[index] = null;
+        StartCoroutine(AppOpenCooldown());
+        PrintStatus("App open ad full screen content Closed.");
+        if (error != null) PrintStatus("App open ad failed to open full screen content with error : " + error);
+    }
+
+    /// Once per run: waits (real time) for the first app-open ad and shows it if the game is
+    /// still in its first scene.
+    public IEnumerator ShowAppOpenAtStart()
+    {
+        if (_AppOpenAdUnit.Length == 0)
+        {
+            PrintStatus("ADMOB _AppOpenAdUnit is Empty, Returning");
+            yield break;
+        }
+        while (_appOpenAd.Length == 0 || _appOpenAd[0] == null)
+        {
+            // A load that failed is asked again, so the start-up ad is not lost to one bad answer.
+            if (!isLoadingAppopenAd[0]) LoadAppOpenAd(0);
+            yield return new WaitForSecondsRealtime(1f);
+            if (!ShowAppOpenAtStartup) yield break;
+        }
+        if (ShowAppOpenAtStartup && World.Scenes.ActiveScene?.BuildIndex == 0) ShowAppOpenAdIfAvailable(0);
+        ShowAppOpenAtStartup = false;
+    }
+
+    public void OnAppStateChanged(AppState state)
+    {
+        if (lowDeviceSpecs()) { PrintStatus(LowMemory); return; }
+        if (state == AppState.Background) LoadAppOpenAd(0);
+        else
+        {
+            if (!ShowAppOpenAtResume)
+            {
+                PrintStatus("ShowAppOpenAtResume is FALSE");
+                return;
+            }
+            if (!isShowingAppopen) ShowAppOpenAdIfAvailable(0);
+        }
+        PrintStatus("App State changed to : " + state);
+    }
+}
+#pragma warning restore IDE1006

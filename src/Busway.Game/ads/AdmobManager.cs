@@ -1,0 +1,324 @@
+using System.Collections;
+using Busway.Engine.Core;
+using Busway.Engine.Routines;
+using Busway.Game.Shell;
+using Busway.Platform.Ads;
+
+namespace Busway.Game.Ads;
+
+/// The only component that talks to the ad network. It owns every ad of the five formats by
+/// unit index, loads and shows them, keeps the per-unit flags, reports paid impressions,
+/// shows app-open ads at start and on returning to the foreground, and settles consent first.
+/// The network is not trusted to behave: a load that never answers is given up after
+/// LoadTimeoutSeconds, a second or late answer is dropped, and every shown ad ends exactly once
+/// (closed, or failed to open), even when the network never says so (see FullScreenShow).
+/// The partial files hold the full-screen formats, banners, app-open ads, consent, the paid
+/// report and the country lookup.
+#pragma warning disable IDE1006 // the ad framework's own member names
+public sealed partial class AdmobManager : Behaviour
+{
+    public const string ConsentKey = "gad_has_consent_for_cookies";
+    public const string CountryKey = "UserCountry";
+
+    public AdsController? adsController;
+    public bool _UseMediation;
+    public bool _isInitialized;
+    public static event Action? OnAdmobInitialized;
+    public bool _AskCookieConsent;
+    public bool _ExtraErrorLogs;
+    public string Android_AppId = "", IOS_AppId = "";
+    public bool _TestMode = true;
+    public bool StopShowingAdsOnLowEndDevices;
+    public int minRamSize_GB = 1;
+    public string userCountryCode = "";
+
+    public BannerView?[] _bannerViews = [];
+    public advanced Advanced = new();
+    public bool[] _bannerLoaded = [], _bannerShowing = [], _bannerShowingForAllADs = [];
+    public string[] _BannerAdId = [];
+    public _bannerAd[] _BannerAdUnit = [];
+
+    public FullScreenAd?[] _interstitialAd = [];
+    public string[] InterstitialAdId = [];
+    public bool[] isLoadingInterstitialAd = [];
+    public bool UseCoolDown = true;
+    public float CoolDownTime = 0.5f;
+    public float CoolDownTime_Temp;
+    public _InterstitialAd[] _InterstitialAdUnit = [];
+
+    public FullScreenAd?[] _rewardedAd = [];
+    public string[] RewardedAdId = [];
+    public bool[] isLoadingRewardedAd = [];
+    public _RewardedAd[] _RewardedAdUnit = [];
+
+    public FullScreenAd?[] _rewardedInterstitialAd = [];
+    public string[] RewardedInterstitialAdId = [];
+    public bool[] isLoadingRewardedInterstitialAd = [];
+    public _RewardedInterstitalAd[] _RewardedInterstitalAdUnit = [];
+
+    public TimeSpan TIMEOUT_AppOpen = TimeSpan.FromHours(4);
+    public DateTime _expireTime = DateTime.MinValue;
+    public bool ShowAppOpenAtStartup = true;
+    public bool ShowAppOpenAtResume = true;
+    public float _appOpenCooldownDuration = 5f;
+    public FullScreenAd?[] _appOpenAd = [];
+    public string[] _AppOpenAdId = [];
+    public bool[] isLoadingAppopenAd = [];
+    public _appOpen[] _AppOpenAdUnit = [];
+    public bool isShowingAppopen;
+
+    public bool startStuffLoaded;
+
+    /// The published test identifiers of the network, used in test mode (one per format).
+    public string TestBannerId = "test-banner", TestInterstitialId = "test-interstitial", TestRewardedId = "test-rewarded",
+        TestRewardedInterstitialId = "test-rewarded-interstitial", TestAppOpenId = "test-app-open";
+
+    /// Real seconds after which a load that has not answered counts as failed.
+    public float LoadTimeoutSeconds = 15f;
+
+    /// Real seconds the manager waits, after an ad left the screen, for the network's closed event.
+    public float CloseGraceSeconds = 1f;
+
+    /// Waits between the first loads of each format (interstitials, then the two rewarded formats).
+    public float PreloadInterstitialWait = 4f, PreloadRewardedWait = 7f;
+
+    private HouseAdNetwork? _network;
+
+    /// The ad network this manager talks to.
+    public HouseAdNetwork Network => _network ??= HouseAdNetwork.For(World);
+
+    protected override void Awake()
+    {
+        _network ??= HouseAdNetwork.For(World);
+        StartCountryLookup();
+    }
+
+    protected override void Start() => Initiliazation();
+
+    protected override void OnEnable()
+    {
+        AdsController.FullScreenAd_Shown += HideActiveBanners;
+        AdsController.FullScreenAd_Closed += ShowActiveBanners;
+    }
+
+    protected override void OnDisable()
+    {
+        AdsController.FullScreenAd_Shown -= HideActiveBanners;
+        AdsController.FullScreenAd_Closed -= ShowActiveBanners;
+    }
+
+    protected override void OnDestroy()
+    {
+        Network.AppStateChanged -= OnAppStateChanged;
+        // Ads on screen when the manager goes end now, so nothing is left holding the game.
+        EndAllShows("the ad manager was removed");
+    }
+
+    // ---- start-up ----
+
+    public void Initiliazation()
+    {
+        StartStuff();
+        if (_AskCookieConsent) CookieConsent();
+        else StartFunctions();
+    }
+
+    public void StartStuff()
+    {
+        if (startStuffLoaded) return;
+        Start_Banner();
+        Start_Interstitial();
+        Start_Rewarded();
+        Start_RewardedInterstitial();
+        Start_AppOpen();
+        startStuffLoaded = true;
+    }
+
+    private bool _startFunctionsRan;
+
+    public void StartFunctions()
+    {
+        if (_startFunctionsRan) return;
+        _startFunctionsRan = true;
+        StartStuff();
+        InitiliazeStuff();
+        StartCoroutine(ShowAppOpenAtStart());
+    }
+
+    private void InitiliazeStuff()
+    {
+        if (StopShowingAdsOnLowEndDevices && lowDeviceSpecs()) return;
+        Start_UserConsent();
+    }
+
+    public void InitializeGoogleMobileAds()
+    {
+        if (_isInitialized || _initializeAsked) return;
+        _initializeAsked = true;
+        Network.Initialize(status =>
+        {
+            if (_UseMediation) PrintStatus("Adapter: HouseAds " + (status != null ? "is initialized." : "not ready."));
+            if (status != null)
+            {
+                _isInitialized = true;
+                try { OnAdmobInitialized?.Invoke(); }
+                catch (Exception e) { Log.Error($"OnAdmobInitialized handler failed: {e.GetType().Name}: {e.Message}"); }
+                RequestConfigurationAfterInitialization();
+                PrintStatus("Initialization complete.");
+            }
+            else
+            {
+                _isInitialized = false;
+                PrintStatus("Initialization failed.");
+            }
+            StartCoroutine(InitiliazeAdUnits());
+        });
+    }
+
+    private bool _initializeAsked;
+
+    private void RequestConfigurationAfterInitialization()
+    {
+        if (_TestMode) return;
+        PrintStatus("Request configuration: not child-directed, not under the age of consent.");
+    }
+
+    public IEnumerator InitiliazeAdUnits()
+    {
+        for (int i = 0; i < _InterstitialAdUnit.Length; i++)
+        {
+            RequestAndLoadInterstitialAd(i);
+            yield return new WaitForSecondsRealtime(PreloadInterstitialWait);
+        }
+        for (int i = 0; i < _RewardedAdUnit.Length; i++)
+        {
+            RequestAndLoadRewardedAd(i);
+            yield return new WaitForSecondsRealtime(PreloadRewardedWait);
+        }
+        for (int i = 0; i < _RewardedInterstitalAdUnit.Length; i++)
+        {
+            RequestAndLoadRewarded_InterstitalAd(i);
+            yield return new WaitForSecondsRealtime(PreloadRewardedWait);
+        }
+    }
+
+    private string UnitId(AdmobManager._adUnit unit, string testId) => _TestMode ? testId : (unit.ANDROID ?? "").Trim();
+
+    private void Start_Banner()
+    {
+        int n = _BannerAdUnit.Length;
+        foreach (var v in _bannerViews) v?.Destroy();
+        _BannerAdId = new string[n];
+        for (int i = 0; i < n; i++) _BannerAdId[i] = UnitId(_BannerAdUnit[i], TestBannerId);
+        _bannerViews = new BannerView?[n];
+        _bannerLoaded = new bool[n];
+        _bannerShowing = new bool[n];
+        _bannerShowingForAllADs = new bool[n];
+    }
+
+    private void Start_Interstitial()
+    {
+        int n = _InterstitialAdUnit.Length;
+        InterstitialAdId = new string[n];
+        for (int i = 0; i < n; i++) InterstitialAdId[i] = UnitId(_InterstitialAdUnit[i], TestInterstitialId);
+        foreach (var ad in _interstitialAd) ad?.Destroy();
+        _interstitialAd = new FullScreenAd?[n];
+        isLoadingInterstitialAd = new bool[n];
+        _interstitial = new FormatSlots(AdFormat.Interstitial, n);
+    }
+
+    private void Start_Rewarded()
+    {
+        int n = _RewardedAdUnit.Length;
+        RewardedAdId = new string[n];
+        for (int i = 0; i < n; i++) RewardedAdId[i] = UnitId(_RewardedAdUnit[i], TestRewardedId);
+        foreach (var ad in _rewardedAd) ad?.Destroy();
+        _rewardedAd = new FullScreenAd?[n];
+        isLoadingRewardedAd = new bool[n];
+        _rewarded = new FormatSlots(AdFormat.Rewarded, n);
+    }
+
+    private void Start_RewardedInterstitial()
+    {
+        int n = _RewardedInterstitalAdUnit.Length;
+        RewardedInterstitialAdId = new string[n];
+        for (int i = 0; i < n; i++) RewardedInterstitialAdId[i] = UnitId(_RewardedInterstitalAdUnit[i], TestRewardedInterstitialId);
+        foreach (var ad in _rewardedInterstitialAd) ad?.Destroy();
+        _rewardedInterstitialAd = new FullScreenAd?[n];
+        isLoadingRewardedInterstitialAd = new bool[n];
+        _rewardedInter = new FormatSlots(AdFormat.RewardedInterstitial, n);
+    }
+
+    private void Start_AppOpen()
+    {
+        Network.AppStateChanged -= OnAppStateChanged;
+        Network.AppStateChanged += OnAppStateChanged;
+        int n = _AppOpenAdUnit.Length;
+        _AppOpenAdId = new string[n];
+        for (int i = 0; i < n; i++) _AppOpenAdId[i] = UnitId(_AppOpenAdUnit[i], TestAppOpenId);
+        foreach (var ad in _appOpenAd) ad?.Destroy();
+        _appOpenAd = new FullScreenAd?[n];
+        isLoadingAppopenAd = new bool[n];
+        _appOpenSlots = new FormatSlots(AdFormat.AppOpen, n);
+        for (int i = 0; i < n; i++) LoadAppOpenAd(i);
+    }
+
+    // ---- the request ----
+
+    private static readonly string[] Keywords =
+    [
+        "gaming", "mobile games", "action", "adventure", "casual", "arcade", "puzzle",
+        "entertainment", "fun", "3d games", "offline games", "free games", "mobile gameplay",
+    ];
+
+    public AdRequest CreateAdRequest()
+    {
+        var request = new AdRequest();
+        bool refuse = AttPermissionRequest.AuthorizationDenied || Network.Consent.ConsentStatus != ConsentStatus.Obtained;
+        string npa = refuse ? "1" : "0";
+        if (!refuse) request.Keywords.AddRange(Keywords);
+        request.Extras["npa"] = npa;
+        if (string.Equals(userCountryCode, "US", StringComparison.OrdinalIgnoreCase)) request.Extras["rdp"] = npa;
+        return request;
+    }
+
+    // ---- pauses ----
+
+    /// The interstitial pause: no interstitial while it runs (with UseCoolDown).
+    public IEnumerator CoolDown()
+    {
+        float time = float.IsFinite(CoolDownTime) && CoolDownTime >= 0 ? CoolDownTime : 0.5f;
+        CoolDownTime_Temp = time;
+        yield return new WaitForSecondsRealtime(time);
+        CoolDownTime_Temp = 0f;
+    }
+
+    /// The app-open quiet time after any full-screen ad.
+    public IEnumerator AppOpenCooldown()
+    {
+        var controller = adsController.OrNull();
+        if (controller != null) controller._appOpenCooldownActive = true;
+        float d = float.IsFinite(_appOpenCooldownDuration) && _appOpenCooldownDuration >= 0 ? _appOpenCooldownDuration : 5f;
+        yield return new WaitForSecondsRealtime(d);
+        if (controller.IsAlive()) controller!._appOpenCooldownActive = false;
+    }
+
+    private void SetAppOpenCooldownActive()
+    {
+        var controller = adsController.OrNull();
+        if (controller != null) controller._appOpenCooldownActive = true;
+    }
+
+    // ---- helpers ----
+
+    public bool lowDeviceSpecs() => World.App.SystemMemoryMb < minRamSize_GB * 1024;
+
+    /// The manager's log line: "###ADMOB### text ###ADMOB###", only in the controller's debug mode.
+    public void PrintStatus(string text, bool error = false)
+    {
+        if (adsController.OrNull() is { DebugMode: true }) Log.Info("###ADMOB### " + text + " ###ADMOB###");
+    }
+
+    private static bool InRange<T>(T[] array, int index) => index >= 0 && index < array.Length;
+}
+#pragma warning restore IDE1006

@@ -1,0 +1,88 @@
+using Busway.Engine.Core;
+
+namespace Brimfold.Advertisement;
+
+/// How a rewarded-video request ended for its caller.
+public enum RewardedOutcome
+{
+    /// The ad is still on its way or on screen.
+    Pending,
+    /// Watched to the end: the reward ran, then the ad closed.
+    Rewarded,
+    /// Closed before the end: no reward.
+    ClosedWithoutReward,
+    /// No video could be shown: the not-available callback ran.
+    NotAvailable,
+}
+
+/// One rewarded-video request of the facade. Whatever the network does (answers twice, never,
+/// fails to open, the scene changes meanwhile) it ends exactly once, with one of the outcomes
+/// above; the reward runs at most once and before the end, and nothing reaches the caller inside
+/// the call that asked: an answer in the same frame is passed on at the next frame.
+/// A callback whose component has been destroyed meanwhile (the level was left) is skipped.
+public sealed class RewardedVideo
+{
+    private readonly AdsWrapper _facade;
+    private readonly Action? _reward;
+    private readonly Action? _notAvailable;
+    private readonly int _requestFrame;
+    private bool _rewardGiven;
+
+    internal RewardedVideo(AdsWrapper facade, Action? reward, Action? notAvailable)
+    {
+        _facade = facade;
+        _reward = reward;
+        _notAvailable = notAvailable;
+        _requestFrame = facade.World.Time.FrameCount;
+    }
+
+    public RewardedOutcome Outcome { get; private set; }
+
+    /// Raised once when the outcome is decided.
+    public event Action<RewardedOutcome>? Ended;
+
+    public bool IsPending => Outcome == RewardedOutcome.Pending;
+
+    internal void OnReward()
+    {
+        if (!IsPending || _rewardGiven) return;
+        _rewardGiven = true;
+        Pass(() => Call(_reward, "reward"));
+    }
+
+    internal void OnClosed() => Decide(_rewardGiven ? RewardedOutcome.Rewarded : RewardedOutcome.ClosedWithoutReward);
+
+    internal void OnNotAvailable() => Decide(RewardedOutcome.NotAvailable);
+
+    private void Decide(RewardedOutcome outcome)
+    {
+        if (!IsPending) return;
+        // A reward that was earned is never taken back by a late failure.
+        if (outcome == RewardedOutcome.NotAvailable && _rewardGiven) outcome = RewardedOutcome.Rewarded;
+        Outcome = outcome;
+        Pass(() =>
+        {
+            if (outcome == RewardedOutcome.NotAvailable) Call(_notAvailable, "not-available");
+            try { Ended?.Invoke(outcome); }
+            catch (Exception e) { _facade.World.Log.Error($"Rewarded video end handler failed: {e.GetType().Name}: {e.Message}"); }
+        });
+    }
+
+    private void Pass(Action action)
+    {
+        if (_facade.World.Time.FrameCount == _requestFrame && !_facade.IsDestroyed) _facade.NextFrame(action);
+        else action();
+    }
+
+    private void Call(Action? callback, string what)
+    {
+        if (callback == null) return;
+        if (callback.Target is EngineObject owner && owner == null)
+        {
+            _facade.World.Log.Info($"The {what} callback of a rewarded video was skipped: its component is gone.");
+            return;
+        }
+        try { callback(); }
+        catch (Exception e) { _facade.World.Log.Error($"Rewarded video {what} callback failed: {e.GetType().Name}: {e.Message}"); }
+    }
+}

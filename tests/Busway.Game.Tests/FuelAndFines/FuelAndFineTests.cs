@@ -158,8 +158,15 @@ public class FuelAndFineTests
     {
         using var l = StopLevel.Start(2, coins: 100);
         var c = l.Controller;
+        TestAds.Install(l.World, reachable: () => true);
+        TestAds.StepUntilVideoReady(l.World);
         c.OpenFinePanel();
-        if (settledBy == "coins") c.PayFineButton(); else c.watchvideo2222();
+        if (settledBy == "coins") c.PayFineButton();
+        else
+        {
+            c.watchvideo2222();
+            TestAds.WatchAds(l.World);
+        }
         Assert.False(l.Bus.Body.IsKinematic);
         l.Bus.Body.IsKinematic = true;                     // held at the next stop
         c.RCC_Control_Buttons!.SetActive(false);
@@ -182,8 +189,15 @@ public class FuelAndFineTests
     {
         using var l = StopLevel.Start(1, coins: 4000);
         var c = l.Controller;
+        TestAds.Install(l.World, reachable: () => true);
+        TestAds.StepUntilVideoReady(l.World);
         l.DriveInto(LevelTags.RefillFuel);
-        if (settledBy == "coins") c.BuyFuelButton(); else c.watchvideo1111();
+        if (settledBy == "coins") c.BuyFuelButton();
+        else
+        {
+            c.watchvideo1111();
+            TestAds.WatchAds(l.World);
+        }
         Assert.Equal(StopPhase.Refuelling, l.Doors.Phase);
 
         c.BuyFuelButton();

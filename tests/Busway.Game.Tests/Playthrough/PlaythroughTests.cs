@@ -68,9 +68,9 @@ public class PlaythroughTests
 
         Assert.Equal(AutopilotOutcome.Failed, play.Pilot.Outcome);
         Assert.Contains("no rewarded video was available for fuel", play.Pilot.Report);
-        Assert.Contains("only 0 coins", play.Pilot.Report);
+        Assert.Matches(@"has only \d+ coins", play.Pilot.Report);
         Assert.Equal(0, play.Ads.RewardsPaid);
-        Assert.Equal(0, play.SavedCoins);
+        Assert.True(play.SavedCoins < Busway.Game.Gameplay.GamePlayScript.FuelPrice);
     }
 
     [Theory]

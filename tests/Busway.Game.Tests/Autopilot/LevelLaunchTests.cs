@@ -4,6 +4,7 @@ using Busway.Engine.Time;
 using Busway.Game.Autopilot;
 using Busway.Game.Scenes.LevelScene;
 using Busway.Game.Shell;
+using Busway.Game.Tests.LevelScene;
 
 namespace Busway.Game.Tests.Autopilot;
 
@@ -94,10 +95,21 @@ public class LevelLaunchTests
         }
     }
 
+    /// Plays a level headless with the autopilot until it reports (at most `limit` seconds).
+    private static (LevelSceneRun Run, LevelAutopilot Pilot) Play(string mode, int index, float limit)
+    {
+        var run = LevelSceneRun.Level(mode, index);
+        var pilot = new GameObject(run.World, "Autopilot").AddComponent<LevelAutopilot>();
+        pilot.TimeLimit = limit;
+        int frames = (int)((limit + 5f) * 60f);
+        for (int i = 0; i < frames && pilot.Outcome == AutopilotOutcome.Running; i++) run.World.Step();
+        return (run, pilot);
+    }
+
     [Fact]
     public void The_autopilot_gives_up_at_its_time_limit_and_when_the_level_is_lost()
     {
-        var (run, pilot) = AutopilotTests.Play(Modes.Forklift, 2, limit: 12f);
+        var (run, pilot) = Play(Modes.Forklift, 2, limit: 12f);
         using (run) Assert.Equal("Level bus:2 failed: timeout after 12 s on the way to the pick-up stop", pilot.Report);
 
         using var lost = Busway.Game.Tests.LevelScene.LevelSceneRun.Level(Modes.Forklift, 2);

@@ -9,24 +9,9 @@ namespace Busway.Game.Tests.Levels;
 
 public class LevelBuilderTests
 {
-    // Zone tags held by the root's children 1, 2, ... ('-' none, ',' several) and whether each starts active.
     [Theory]
-    [InlineData("Forklift", 0, "pick|-|drop", "1|0|0")]
-    [InlineData("Forklift", 1, "RefillFuel", "1")]
-    [InlineData("Forklift", 2, "pick|-|drop", "1|0|0")]
-    [InlineData("Forklift", 3, "pick|-|drop", "1|0|0")]
-    [InlineData("Forklift", 4, "pick|-|drop", "1|0|0")]
-    [InlineData("Forklift", 5, "pick|-|drop", "1|0|0")]
-    [InlineData("Forklift", 6, "pick|-|-|-|-|Level7Pick1|Level7Pick2|Level7Pick3|drop", "1|0|0|0|0|0|0|0|0")]
-    [InlineData("Forklift", 7, "pick|-|drop", "1|0|0")]
-    [InlineData("Forklift", 8, "Checkpost|-|-|drop|pick", "1|0|0|0|0")]
-    [InlineData("Forklift", 9, "pick|CutScene|drop", "1|0|0")]
-    [InlineData("Excavator", 0, "-|Finish", "1|1")]
-    [InlineData("Excavator", 1, "CutScene,RefillFuel,Finish", "1")]
-    [InlineData("Excavator", 2, "-|Finish", "1|1")]
-    [InlineData("Excavator", 3, "CutScene|Finish", "1|1")]
-    [InlineData("Excavator", 4, "-|Finish", "1|1")]
-    public void Root_holds_the_start_point_then_the_stages_in_order(string mode, int index, string tags, string active)
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
+    public void Root_holds_the_start_point_then_the_stages_in_order(string mode, int index)
     {
         var (world, root) = LevelFixtures.Build(mode, index);
         using var _ = world;
@@ -38,21 +23,120 @@ public class LevelBuilderTests
         Assert.Equal(level.StartPoint.Position, root.StartPoint.Position);
         Assert.Equal(level.StartPoint.Yaw, Rotations.YawOf(root.StartPoint.Forward), 2);
 
-        var expectedTags = tags.Split('|');
-        var expectedActive = active.Split('|');
-        Assert.Equal(expectedTags.Length, root.Stages.Count);
-        for (int i = 0; i < expectedTags.Length; i++)
+        Assert.Equal(level.Stages.Count, root.Stages.Count);
+        Assert.True(root.Stages[0].ActiveSelf, "the first stage is where the level starts");
+        for (int i = 0; i < level.Stages.Count; i++)
         {
             var stage = root.Transform.GetChild(i + 1).GameObject;
             Assert.Same(root.Stages[i], stage);
             Assert.Equal(level.Stages[i].Name, stage.Name);
-            Assert.Equal(expectedActive[i] == "1", stage.ActiveSelf);
-            var zoneTags = root.Stops.Where(s => s.StageChild == i + 1).Select(s => s.Zone.Tag).ToArray();
-            Assert.Equal(expectedTags[i] == "-" ? Array.Empty<string>() : expectedTags[i].Split(','), zoneTags);
+            Assert.Equal(level.Stages[i].Active, stage.ActiveSelf);
+            var declared = level.Stages[i].Items.OfType<ZoneItem>().Select(z => z.Tag);
+            var built = root.Stops.Where(s => s.StageChild == i + 1).ToList();
+            Assert.Equal(declared, built.Select(s => s.Zone.Tag));
+            Assert.All(built, s => Assert.True(s.Zone.Transform.IsChildOf(stage.Transform), s.Tag + " zone outside its stage"));
         }
-        Assert.Equal("Guidance", root.Transform.GetChild(expectedTags.Length + 1).GameObject.Name);
+        Assert.Equal("Guidance", root.Transform.GetChild(level.Stages.Count + 1).GameObject.Name);
         Assert.Equal("Scenery", root.Transform.GetChild(root.Transform.ChildCount - 2).GameObject.Name);
         Assert.Equal("Streets", root.Transform.GetChild(root.Transform.ChildCount - 1).GameObject.Name);
+    }
+
+    /// The bus sets off along the route from the start point, and the route runs through
+    /// every zone the level has; the zone that ends the level (the drop-off, the finish, or on
+    /// the refuelling level the fuel stop) is the last one along it.
+    [Theory]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
+    public void The_route_leaves_the_start_and_runs_through_every_zone(string mode, int index)
+    {
+        var (world, root) = LevelFixtures.Build(mode, index);
+        using var _ = world;
+        var level = root.Definition;
+        var route = Densified(level.Route, 1f).ToList();
+
+        Assert.True(GroundDistance(level.Route[0], level.StartPoint.Position) < 3f, "the route starts away from the start point");
+        var away = Vector3.Normalize(level.Route[1] - level.Route[0]);
+        Assert.True(Vector3.Dot(away, level.StartPoint.Forward) > 0.9f, "the bus starts facing away from its route");
+
+        var reached = new Dictionary<LevelStop, int>();
+        foreach (var stop in root.Stops)
+        {
+            var box = stop.Zone.GetComponent<BoxCollider>()!;
+            int at = route.FindIndex(p => LevelFixtures.Inside(box, p));
+            Assert.True(at >= 0, $"the route misses the {stop.Tag} zone at {stop.Zone.Transform.Position}");
+            reached[stop] = at;
+        }
+        var end = root.FindStop(LevelTags.Drop) ?? root.FindStop(LevelTags.Finish) ?? root.FindStop(LevelTags.RefillFuel);
+        Assert.NotNull(end);
+        Assert.Equal(reached.Values.Max(), reached[end]);
+    }
+
+    /// Shelters and waiting passengers stand on the kerb beside the stop: to the bus's left
+    /// (the door side), off the carriageway but within a few steps of it.
+    [Theory]
+    [MemberData(nameof(BusLevels))]
+    public void Stops_stand_on_the_kerb_at_the_door_side(int index)
+    {
+        var level = LevelFixtures.Load(LevelModes.Bus, index);
+        var spots = new List<(string What, ZoneDefinition Zone, Vector3 Where)>();
+        foreach (var pick in level.ItemsOf<PickStop>())
+        {
+            spots.Add(("pick-up shelter", pick.Zone, pick.Shelter.Position));
+            spots.AddRange(pick.Passengers.Select(p => ("passenger " + p.Tag, pick.Zone, p.Spot.Position)));
+        }
+        spots.AddRange(level.ItemsOf<DropStop>().Select(d => ("drop-off shelter", d.Zone, d.Shelter.Position)));
+        spots.AddRange(level.ItemsOf<ExtraStop>().Select(x => ("extra stop shelter", x.Zone, x.Shelter.Position)));
+        spots.AddRange(level.ItemsOf<RefuelStation>().Select(r => ("pump attendant", r.Zone, r.PumpMan.Position)));
+
+        foreach (var (what, zone, where) in spots)
+        {
+            var road = level.Roads.MinBy(r => r.DistanceTo(zone.Position))!;
+            float side = Vector3.Dot(where - zone.Position, zone.Pose.Left);
+            float fromKerb = road.DistanceTo(where) - road.Width / 2f;
+            Assert.True(side > 0f, $"level {index}: {what} stands on the driver's side of the stop");
+            Assert.True(fromKerb is > 0f and < 8f, $"level {index}: {what} is {fromKerb:0.0} m from the kerb");
+        }
+    }
+
+    /// No two houses share ground: overlapping footprints show as walls through walls.
+    [Theory]
+    [MemberData(nameof(BusLevels))]
+    public void No_two_houses_overlap(int index)
+    {
+        var (world, root) = LevelFixtures.Build(LevelModes.Bus, index);
+        using var _ = world;
+        var houses = LevelFixtures.Solids(root)
+            .Where(c => c.GameObject.Tag == LevelTags.Building && c.GameObject.Name.StartsWith("House"))
+            .Select(Footprint.Of).ToList();
+        Assert.NotEmpty(houses);
+        for (int i = 0; i < houses.Count; i++)
+            for (int j = i + 1; j < houses.Count; j++)
+                Assert.False(houses[i].Overlaps(houses[j], 0.05f), $"{houses[i].Name} overlaps {houses[j].Name}");
+    }
+
+    /// A box collider's rectangle on the ground (its object turned by yaw only).
+    private readonly record struct Footprint(string Name, Vector2 Center, Vector2 AxisX, Vector2 AxisZ, Vector2 Half)
+    {
+        public static Footprint Of(BoxCollider box)
+        {
+            var t = box.Transform;
+            var scale = t.LossyScale;
+            var center = t.Position + Vector3.Transform(box.Center * scale, t.Rotation);
+            var x = Vector3.Transform(Vector3.UnitX, t.Rotation);
+            var z = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+            var half = box.Size * scale * 0.5f;
+            return new(box.GameObject.Name, new(center.X, center.Z), Vector2.Normalize(new(x.X, x.Z)), Vector2.Normalize(new(z.X, z.Z)), new(half.X, half.Z));
+        }
+
+        private float Reach(Vector2 axis) => Half.X * MathF.Abs(Vector2.Dot(AxisX, axis)) + Half.Y * MathF.Abs(Vector2.Dot(AxisZ, axis));
+
+        /// True when the rectangles share more than `slack` metres across every separating axis.
+        public bool Overlaps(in Footprint o, float slack)
+        {
+            if (Vector2.Distance(Center, o.Center) > Half.Length() + o.Half.Length()) return false;
+            foreach (var axis in new[] { AxisX, AxisZ, o.AxisX, o.AxisZ })
+                if (Reach(axis) + o.Reach(axis) - MathF.Abs(Vector2.Dot(o.Center - Center, axis)) <= slack) return false;
+            return true;
+        }
     }
 
     public static TheoryData<int> BusLevels() => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };

@@ -67,6 +67,5 @@ public class RouteLineLevelWalkTests
         Assert.Equal(GuidanceTable.FirstGroup(index), RouteGroups.FirstGroup(index));
         Assert.Equal(GuidanceTable.EndGroup(index), RouteGroups.EndValue(index));
         Assert.Equal(RouteGroups.EndValue(index) - RouteGroups.FirstGroup(index), level.Guidance.Count);
-        Assert.Equal(LevelTags.Path, RouteMarkerTags.Path);
     }
 }

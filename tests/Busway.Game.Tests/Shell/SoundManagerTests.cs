@@ -21,54 +21,63 @@ public class SoundManagerTests
     private static bool Sounding(AudioSource? source, AudioClip? clip) =>
         source != null && clip != null && source.Voices.Any(v => ReferenceEquals(v.Clip, clip));
 
-    // operation, clip field, source field
-    public static TheoryData<string, string, string> OneShots => new()
+    /// An effect as the game calls it: the operation, the clip the scene gave it, and the
+    /// source it must sound on (effects, the coin source, or the pop-up source).
+    private sealed record Effect(Action<SoundManager> Play, Func<SoundManager, AudioClip?> Clip, Func<SoundManager, AudioSource?> Source);
+
+    private static AudioSource? Sfx(SoundManager s) => s.sfxSource;
+    private static AudioSource? Coins(SoundManager s) => s.sfxSource1;
+    private static AudioSource? Popups(SoundManager s) => s.sfxSource2;
+
+    private static readonly Dictionary<string, Effect> Effects = new()
     {
-        { "PlayButtonClick", "buttonClickClip", "sfxSource" },
-        { "PanelOpenSound", "panelOpenSound", "sfxSource" },
-        { "TurnLeft", "turnLeft", "sfxSource" },
-        { "TurnRight", "turnRight", "sfxSource" },
-        { "Bridge", "Bridgeahead", "sfxSource" },
-        { "Dangerousroad", "dangerousRoad", "sfxSource" },
-        { "GoStraightF", "goStraight", "sfxSource" },
-        { "ARRIVED", "soonYouWillArrive", "sfxSource" },
-        { "TurnOnAc", "turnOnAC", "sfxSource" },
-        { "OkSure", "sure", "sfxSource" },
-        { "ThanksForTravelWithUS", "thanksForTravelWithUS", "sfxSource" },
-        { "Bridgepassing", "bridgepassing", "sfxSource" },
-        { "Popup", "popUpSound", "sfxSource2" },
-        { "OpenTheDoor", "openTheDoor", "sfxSource" },
-        { "GoToDestination", "goToDestination", "sfxSource" },
-        { "ENGINE", "engineSound", "sfxSource" },
-        { "stopbussound", "busstopsound", "sfxSource" },
-        { "CoinCollectSound", "coinCollectSound", "sfxSource1" },
-        { "CoinSpawnSound", "coinSpawnSound", "sfxSource1" },
-        { "CarAndCharaterReplaceSound", "carAndCharaterReplaceSound", "sfxSource1" },
-        { "CoinPickUp", "coinPickUp", "sfxSource" },
-        { "AirCoinPickUp", "airCoinPickUp", "sfxSource" },
-        { "NPCSound", "npcSound", "sfxSource" },
-        { "LevelWinSound", "levelWinSound", "sfxSource" },
-        { "LevelFailSound", "levelFailSound", "sfxSource" },
-        { "MissionRingSound", "missionRingSound", "sfxSource" },
+        [nameof(SoundManager.PlayButtonClick)] = new(s => s.PlayButtonClick(), s => s.buttonClickClip, Sfx),
+        [nameof(SoundManager.PanelOpenSound)] = new(s => s.PanelOpenSound(), s => s.panelOpenSound, Sfx),
+        [nameof(SoundManager.TurnLeft)] = new(s => s.TurnLeft(), s => s.turnLeft, Sfx),
+        [nameof(SoundManager.TurnRight)] = new(s => s.TurnRight(), s => s.turnRight, Sfx),
+        [nameof(SoundManager.Bridge)] = new(s => s.Bridge(), s => s.Bridgeahead, Sfx),
+        [nameof(SoundManager.Dangerousroad)] = new(s => s.Dangerousroad(), s => s.dangerousRoad, Sfx),
+        [nameof(SoundManager.GoStraightF)] = new(s => s.GoStraightF(), s => s.goStraight, Sfx),
+        [nameof(SoundManager.ARRIVED)] = new(s => s.ARRIVED(), s => s.soonYouWillArrive, Sfx),
+        [nameof(SoundManager.TurnOnAc)] = new(s => s.TurnOnAc(), s => s.turnOnAC, Sfx),
+        [nameof(SoundManager.OkSure)] = new(s => s.OkSure(), s => s.sure, Sfx),
+        [nameof(SoundManager.ThanksForTravelWithUS)] = new(s => s.ThanksForTravelWithUS(), s => s.thanksForTravelWithUS, Sfx),
+        [nameof(SoundManager.Bridgepassing)] = new(s => s.Bridgepassing(), s => s.bridgepassing, Sfx),
+        [nameof(SoundManager.Popup)] = new(s => s.Popup(), s => s.popUpSound, Popups),
+        [nameof(SoundManager.OpenTheDoor)] = new(s => s.OpenTheDoor(), s => s.openTheDoor, Sfx),
+        [nameof(SoundManager.GoToDestination)] = new(s => s.GoToDestination(), s => s.goToDestination, Sfx),
+        [nameof(SoundManager.ENGINE)] = new(s => s.ENGINE(), s => s.engineSound, Sfx),
+        [nameof(SoundManager.stopbussound)] = new(s => s.stopbussound(), s => s.busstopsound, Sfx),
+        [nameof(SoundManager.CoinCollectSound)] = new(s => s.CoinCollectSound(), s => s.coinCollectSound, Coins),
+        [nameof(SoundManager.CoinSpawnSound)] = new(s => s.CoinSpawnSound(), s => s.coinSpawnSound, Coins),
+        [nameof(SoundManager.CarAndCharaterReplaceSound)] = new(s => s.CarAndCharaterReplaceSound(), s => s.carAndCharaterReplaceSound, Coins),
+        [nameof(SoundManager.CoinPickUp)] = new(s => s.CoinPickUp(), s => s.coinPickUp, Sfx),
+        [nameof(SoundManager.AirCoinPickUp)] = new(s => s.AirCoinPickUp(), s => s.airCoinPickUp, Sfx),
+        [nameof(SoundManager.NPCSound)] = new(s => s.NPCSound(), s => s.npcSound, Sfx),
+        [nameof(SoundManager.LevelWinSound)] = new(s => s.LevelWinSound(), s => s.levelWinSound, Sfx),
+        [nameof(SoundManager.LevelFailSound)] = new(s => s.LevelFailSound(), s => s.levelFailSound, Sfx),
+        [nameof(SoundManager.MissionRingSound)] = new(s => s.MissionRingSound(), s => s.missionRingSound, Sfx),
     };
 
-    private static T Field<T>(SoundManager sound, string name) => (T)typeof(SoundManager).GetField(name)!.GetValue(sound)!;
+    public static TheoryData<string> OneShots => new(Effects.Keys);
 
-    private static void Call(SoundManager sound, string operation) => typeof(SoundManager).GetMethod(operation, Type.EmptyTypes)!.Invoke(sound, null);
+    private static void Call(SoundManager sound, string operation) => Effects[operation].Play(sound);
 
     [Theory]
     [MemberData(nameof(OneShots))]
-    public void Each_effect_plays_its_clip_once_on_its_source_over_what_is_playing(string operation, string clipField, string sourceField)
+    public void Each_effect_plays_its_clip_once_on_its_source_over_what_is_playing(string operation)
     {
         var (shell, sound) = Start();
         using var _ = shell;
-        var clip = Field<AudioClip>(sound, clipField);
-        var source = Field<AudioSource>(sound, sourceField);
-        source.PlayOneShot(sound.coinPickUp!); // something already sounding there
+        var effect = Effects[operation];
+        var clip = effect.Clip(sound);
+        var source = effect.Source(sound);
+        Assert.NotNull(clip);
+        source!.PlayOneShot(sound.coinPickUp!); // something already sounding there
 
-        Call(sound, operation);
+        effect.Play(sound);
 
-        Assert.True(Sounding(source, clip), $"{operation} should sound {clipField} on {sourceField}");
+        Assert.True(Sounding(source, clip), $"{operation} should sound {clip!.Name} on {source.GameObject.Name}");
         Assert.True(Sounding(source, sound.coinPickUp));
         Assert.False(source.IsPlaying); // one-shots leave the source's own clip alone
         var others = new[] { sound.sfxSource, sound.sfxSource1, sound.sfxSource2, sound.musicSource, sound.musicSource1beep }
@@ -76,19 +85,40 @@ public class SoundManagerTests
         Assert.All(others, s => Assert.False(Sounding(s, clip)));
     }
 
-    [Theory]
-    [MemberData(nameof(OneShots))]
-    public void An_effect_with_no_clip_or_no_source_does_nothing_silently(string operation, string clipField, string sourceField)
+    /// Every effect is a sound of its own that the player can hear: not silent, not another's.
+    [Fact]
+    public void The_effects_sound_different_and_none_is_silent()
     {
         var (shell, sound) = Start();
         using var _ = shell;
-        var source = Field<AudioSource>(sound, sourceField);
-        typeof(SoundManager).GetField(clipField)!.SetValue(sound, null);
-        Call(sound, operation);
-        Assert.Empty(source.Voices);
+        var heard = new Dictionary<AudioClip, string>();
+        foreach (var (name, effect) in Effects)
+        {
+            var source = effect.Source(sound)!;
+            source.Stop();
+            effect.Play(sound);
+            var clip = source.Voices.Select(v => v.Clip).LastOrDefault();
+            Assert.True(clip != null, name + " sounds nothing");
+            Assert.True(clip!.Samples.Any(x => MathF.Abs(x) > 0.01f), name + " is silent");
+            Assert.True(heard.TryAdd(clip, name), $"{name} sounds the same as {(heard.TryGetValue(clip, out var o) ? o : "")}");
+        }
+    }
 
-        typeof(SoundManager).GetField(sourceField)!.SetValue(sound, null);
-        Call(sound, operation);
+    [Fact]
+    public void Without_clips_or_sources_every_effect_is_silent_and_logs_nothing_alarming()
+    {
+        using var shell = new ShellWorld();
+        var bare = new GameObject(shell.World, "bare sounds").AddComponent<SoundManager>();
+        bare.sfxSource = new GameObject(shell.World, "sfx").AddComponent<AudioSource>();
+        bare.sfxSource1 = new GameObject(shell.World, "coins").AddComponent<AudioSource>();
+        bare.sfxSource2 = new GameObject(shell.World, "popups").AddComponent<AudioSource>();
+        shell.Step();
+        foreach (var effect in Effects.Values) effect.Play(bare);
+        Assert.Empty(bare.sfxSource.Voices.Concat(bare.sfxSource1.Voices).Concat(bare.sfxSource2.Voices));
+
+        bare.sfxSource = bare.sfxSource1 = bare.sfxSource2 = null;
+        bare.buttonClickClip = bare.coinPickUp = bare.popUpSound = AudioClip.Create("click", new float[441]);
+        foreach (var effect in Effects.Values) effect.Play(bare);
         Assert.DoesNotContain(shell.Lines.Lines, l => l.Level != Busway.Engine.Logging.LogLevel.Info);
     }
 
@@ -224,16 +254,22 @@ public class SoundManagerTests
     }
 
     [Theory]
-    [InlineData("LowerAllSounds", -20f)]
-    [InlineData("RestoreAllSounds", 0f)]
-    [InlineData("MuteAllSounds", -80f)]
+    [InlineData(nameof(SoundManager.LowerAllSounds), -20f)]
+    [InlineData(nameof(SoundManager.RestoreAllSounds), 0f)]
+    [InlineData(nameof(SoundManager.MuteAllSounds), -80f)]
     public void Mixer_presets_set_all_seven_vehicle_volumes(string operation, float db)
     {
         var (shell, sound) = Start();
         using var _ = shell;
         foreach (var p in Parameters) sound.audioMixer!.SetFloat(p, 7f);
 
-        Call(sound, operation);
+        Action preset = operation switch
+        {
+            nameof(SoundManager.LowerAllSounds) => sound.LowerAllSounds,
+            nameof(SoundManager.RestoreAllSounds) => sound.RestoreAllSounds,
+            _ => sound.MuteAllSounds,
+        };
+        preset();
 
         foreach (var p in Parameters)
         {
@@ -374,14 +410,14 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void The_builder_fills_every_clip_and_routes_the_sources_through_the_mixer()
+    public void The_builder_gives_each_tune_its_clip_and_routes_the_sources_through_the_mixer()
     {
         var (shell, sound) = Start();
         using var _ = shell;
-        var clipFields = typeof(SoundManager).GetFields().Where(f => f.FieldType == typeof(AudioClip)).ToList();
-        Assert.Equal(30, clipFields.Count);
-        Assert.All(clipFields, f => Assert.NotNull(f.GetValue(sound)));
-        Assert.All(clipFields, f => Assert.Equal(f.Name, ((AudioClip)f.GetValue(sound)!).Name));
+        // The tunes: each a clip of its own with something to hear (the effects are checked above).
+        AudioClip?[] tunes = [sound.gamePlaySound, sound.gamePlaySoundMission, sound.mainMenuSound, sound.beep];
+        Assert.All(tunes, t => Assert.True(t != null && t.Samples.Any(x => MathF.Abs(x) > 0.01f)));
+        Assert.Equal(tunes.Length, tunes.Distinct().Count());
 
         Assert.Equal(SoundManagerBuilder.MusicGroup, sound.musicSource!.OutputAudioMixerGroup!.Name);
         Assert.Equal(SoundManagerBuilder.EffectsGroup, sound.sfxSource!.OutputAudioMixerGroup!.Name);

@@ -70,7 +70,22 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    /// Kept until the transform moves: placing many children under one parent inverts it once.
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (_inverseVersion != Version || _dirty)
+            {
+                _inverse = Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseVersion = Version;
+            }
+            return _inverse;
+        }
+    }
+
+    private Matrix4x4 _inverse;
+    private int _inverseVersion = -1;
 
     public Vector3 Position
     {

@@ -17,7 +17,7 @@ public abstract class Collider : Component
 
     internal readonly int Id = Interlocked.Increment(ref _lastId);
     internal bool Registered;
-    internal int Index = -1;          // slot in PhysicsWorld's collider list
+    internal int Index = -1;          // slot in PhysicsWorld's collider list, -1 when not listed
     internal bool InGrid;             // a static obstacle kept in the static grid
     internal int GridIndex = -1;
     internal int GridBoundsVersion = -1;
@@ -28,7 +28,7 @@ public abstract class Collider : Component
     internal bool IsMover;            // belongs in the movers (registered, not in the static grid)
     internal bool InMoverList;        // still has a slot there (removal is lazy, see PhysicsWorld)
     // Who this collider is paired with, so leaving the simulation costs its own pairs only.
-    internal List<Collider>? TriggerPartners;
+    internal List<int>? TriggerPairs;
     internal List<Collider>? ContactPartners;
 
     private Vector3 _center;
@@ -37,6 +37,7 @@ public abstract class Collider : Component
     private int _cachedShapeVersion = -1;
     private Transform? _cachedTransform;
     private WorldShape _shape;
+    private Bounds _bounds;
 
     public Vector3 Center
     {
@@ -47,8 +48,16 @@ public abstract class Collider : Component
     /// The enabled rigid body on this object or the nearest parent that has one, if any.
     public Rigidbody? AttachedRigidbody => Registered ? Body.OrNull() : PhysicsWorld.FindBody(this);
 
-    /// World-space axis-aligned box around the collider.
-    public Bounds Bounds => Shape.Bounds;
+    /// World-space axis-aligned box around the collider (kept with the shape: the broad phase
+    /// reads it several times a step).
+    public Bounds Bounds
+    {
+        get
+        {
+            _ = ref Shape;
+            return _bounds;
+        }
+    }
 
     /// The point on (or in) the collider nearest to `position`.
     public Vector3 ClosestPoint(Vector3 position) => Shape.ClosestPoint(position);
@@ -61,6 +70,7 @@ public abstract class Collider : Component
             if (t.Version != _cachedTransformVersion || _shapeVersion != _cachedShapeVersion || !ReferenceEquals(t, _cachedTransform))
             {
                 _shape = BuildShape(t.LocalToWorldMatrix);
+                _bounds = _shape.Bounds;
                 _cachedTransformVersion = t.Version;
                 _cachedShapeVersion = _shapeVersion;
                 _cachedTransform = t;

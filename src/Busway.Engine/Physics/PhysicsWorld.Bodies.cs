@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
         public float Speed;
     }
 
-    private readonly Dictionary<long, ContactPair> _contacts = new();
+    private readonly Dictionary<long, ContactPair> _contacts = new(PairKeyComparer.Instance);
     private readonly List<CollisionEvent> _collisionEvents = new();
     private readonly List<Collider> _obstacles = new();
     private readonly List<WorldShape> _obstacleShapes = new();
@@ -227,7 +227,7 @@ public sealed partial class PhysicsWorld
                 if (existed) continue;
                 pair.A = a;
                 pair.B = b;
-                Link(a, b, contacts: true);
+                LinkContact(a, b);
                 var otherVelocity = b.Body?.Velocity ?? Vector3.Zero;
                 _collisionEvents.Add(new CollisionEvent
                 {
@@ -264,7 +264,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _staleKeys.Count; i++)
         {
             _contacts.Remove(_staleKeys[i], out var stale);
-            Unlink(stale.A, stale.B, contacts: true);
+            UnlinkContact(stale.A, stale.B);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Busway.Engine.Core;
 
 namespace Busway.Engine.Physics;
@@ -6,9 +5,11 @@ namespace Busway.Engine.Physics;
 // Trigger pairs: found with the broadphase each fixed step, then Enter/Stay/Exit delivered.
 public sealed partial class PhysicsWorld
 {
+    // Pairs live in slots of one array; each collider lists the slots of its own pairs, so finding
+    // a pair reads the collider's short list instead of hashing into a table the size of the level.
     private struct TriggerPair
     {
-        public Collider A, B;
+        public Collider? A, B;
         public int Stamp;
     }
 
@@ -18,7 +19,9 @@ public sealed partial class PhysicsWorld
         public TriggerPhase Phase;
     }
 
-    private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
+    private TriggerPair[] _pairs = new TriggerPair[64];
+    private int _pairHigh, _pairCount;
+    private readonly Stack<int> _freePairs = new();
     private readonly List<TriggerEvent> _triggerEvents = new();
     private readonly List<Collider> _nearby = new();
 
@@ -68,18 +71,14 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _staleKeys.Clear();
-        foreach (var kv in _triggerPairs)
+        for (int p = 0; p < _pairHigh; p++)
         {
-            if (kv.Value.Stamp == StepCount) continue;
-            _staleKeys.Add(kv.Key);
-            _triggerEvents.Add(new TriggerEvent { A = kv.Value.A, B = kv.Value.B, Phase = TriggerPhase.Exit });
+            ref var pair = ref _pairs[p];
+            if (pair.A == null || pair.Stamp == StepCount) continue;
+            _triggerEvents.Add(new TriggerEvent { A = pair.A, B = pair.B!, Phase = TriggerPhase.Exit });
+            FreePair(p);
         }
-        for (int i = 0; i < _staleKeys.Count; i++)
-        {
-            _triggerPairs.Remove(_staleKeys[i], out var stale);
-            Unlink(stale.A, stale.B, contacts: false);
-        }
+        if (_pairHigh > 256 && _pairCount < _pairHigh / 4) PackPairs();
     }
 
     /// Picks the sweep axis and sorts the movers by their bounds' min along it. Between steps the
@@ -153,15 +152,78 @@ public sealed partial class PhysicsWorld
         if (ReferenceEquals(a.GameObject, b.GameObject)) return;
         if (a.Body != null && ReferenceEquals(a.Body, b.Body)) return;
         if (!Narrowphase.Overlaps(a.Shape, b.Shape)) return;
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(a, b), out bool existed);
+        int slot = FindPair(a, b);
+        bool existed = slot >= 0;
+        if (!existed) slot = AddPair(a, b);
+        ref var pair = ref _pairs[slot];
         pair.Stamp = StepCount;
-        if (!existed)
+        _triggerEvents.Add(new TriggerEvent { A = pair.A!, B = pair.B!, Phase = existed ? TriggerPhase.Stay : TriggerPhase.Enter });
+    }
+
+    private int FindPair(Collider a, Collider b)
+    {
+        var list = a.TriggerPairs;
+        if (list == null) return -1;
+        for (int i = 0; i < list.Count; i++)
         {
-            pair.A = a;
-            pair.B = b;
-            Link(a, b, contacts: false);
+            ref var pair = ref _pairs[list[i]];
+            if (ReferenceEquals(pair.A, b) || ReferenceEquals(pair.B, b)) return list[i];
         }
-        _triggerEvents.Add(new TriggerEvent { A = pair.A, B = pair.B, Phase = existed ? TriggerPhase.Stay : TriggerPhase.Enter });
+        return -1;
+    }
+
+    private int AddPair(Collider a, Collider b)
+    {
+        int slot;
+        if (_freePairs.Count > 0) slot = _freePairs.Pop();
+        else
+        {
+            if (_pairHigh == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+            slot = _pairHigh++;
+        }
+        _pairs[slot] = new TriggerPair { A = a, B = b };
+        (a.TriggerPairs ??= new List<int>(2)).Add(slot);
+        (b.TriggerPairs ??= new List<int>(2)).Add(slot);
+        _pairCount++;
+        return slot;
+    }
+
+    private void FreePair(int slot)
+    {
+        ref var pair = ref _pairs[slot];
+        pair.A!.TriggerPairs!.Remove(slot);
+        pair.B!.TriggerPairs!.Remove(slot);
+        pair = default;
+        _freePairs.Push(slot);
+        _pairCount--;
+    }
+
+    /// After a teardown most slots are free: move the live pairs down so the per-step walk over
+    /// the slots stays as long as the pairs that exist.
+    private void PackPairs()
+    {
+        int w = 0;
+        for (int r = 0; r < _pairHigh; r++)
+        {
+            ref var pair = ref _pairs[r];
+            if (pair.A == null) continue;
+            if (r != w)
+            {
+                Renumber(pair.A.TriggerPairs!, r, w);
+                Renumber(pair.B!.TriggerPairs!, r, w);
+                _pairs[w] = pair;
+                pair = default;
+            }
+            w++;
+        }
+        _pairHigh = w;
+        _freePairs.Clear();
+    }
+
+    private static void Renumber(List<int> slots, int from, int to)
+    {
+        int i = slots.IndexOf(from);
+        if (i >= 0) slots[i] = to;
     }
 
     private void DispatchTriggers()
@@ -181,17 +243,9 @@ public sealed partial class PhysicsWorld
     /// Forgets every pair of a collider that leaves the simulation, without exit messages.
     private void DropPairs(Collider c)
     {
-        var partners = c.TriggerPartners;
-        if (partners != null)
-        {
-            for (int i = 0; i < partners.Count; i++)
-            {
-                _triggerPairs.Remove(PairKey(c, partners[i]));
-                partners[i].TriggerPartners?.Remove(c);
-            }
-            partners.Clear();
-        }
-        partners = c.ContactPartners;
+        var slots = c.TriggerPairs;
+        while (slots != null && slots.Count > 0) FreePair(slots[^1]);
+        var partners = c.ContactPartners;
         if (partners != null)
         {
             for (int i = 0; i < partners.Count; i++)
@@ -203,31 +257,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Link(Collider a, Collider b, bool contacts)
+    private static void LinkContact(Collider a, Collider b)
     {
-        if (contacts)
-        {
-            (a.ContactPartners ??= new List<Collider>(2)).Add(b);
-            (b.ContactPartners ??= new List<Collider>(2)).Add(a);
-        }
-        else
-        {
-            (a.TriggerPartners ??= new List<Collider>(2)).Add(b);
-            (b.TriggerPartners ??= new List<Collider>(2)).Add(a);
-        }
+        (a.ContactPartners ??= new List<Collider>(2)).Add(b);
+        (b.ContactPartners ??= new List<Collider>(2)).Add(a);
     }
 
-    private static void Unlink(Collider a, Collider b, bool contacts)
+    private static void UnlinkContact(Collider a, Collider b)
     {
-        if (contacts)
-        {
-            a.ContactPartners?.Remove(b);
-            b.ContactPartners?.Remove(a);
-        }
-        else
-        {
-            a.TriggerPartners?.Remove(b);
-            b.TriggerPartners?.Remove(a);
-        }
+        a.ContactPartners?.Remove(b);
+        b.ContactPartners?.Remove(a);
     }
 }

@@ -28,7 +28,8 @@ namespace Busway.Engine.Physics;
 ///  only when a static changes; everything else is kept sorted by bounds min along the axis
 ///  its centres spread most on (so a road along Z prunes as well as one along X; insertion
 ///  sort, nearly sorted between steps) and swept. The step allocates nothing in steady state:
-///  pairs live in dictionaries keyed by collider ids, and scratch lists are reused.
+///  trigger pairs live in slots listed on both colliders, contacts in a dictionary keyed by
+///  collider ids, and scratch lists are reused.
 public sealed partial class PhysicsWorld : IWorldSystem
 {
     private readonly World _world;
@@ -37,8 +38,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private readonly List<Rigidbody> _bodies = new();
     // Leaving the movers or the bodies only marks the slot; the lists close up before they are
     // next walked, so a scene teardown does not shift a long list once per collider.
-    private bool _moverHoles, _bodyHoles;
-    private int _bodyCount;
+    private bool _moverHoles, _bodyHoles, _colliderHoles;
+    private int _bodyCount, _colliderCount;
     private readonly StaticGrid _statics = new(8f);
     private int _queryStamp;
 
@@ -54,10 +55,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
     public int MaxSubsteps { get; set; } = 64;
 
     public int StepCount { get; private set; }
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _colliderCount;
     public int StaticColliderCount => _statics.Members.Count;
     public int BodyCount => _bodyCount;
-    public int TriggerPairCount => _triggerPairs.Count;
+    public int TriggerPairCount => _pairCount;
     public int ContactCount => _contacts.Count;
 
     public void FixedStep(float dt)
@@ -79,8 +80,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         if (c.Registered) return;
         c.Registered = true;
-        c.Index = _colliders.Count;
-        _colliders.Add(c);
+        _colliderCount++;
+        if (c.Index < 0)
+        {
+            c.Index = _colliders.Count;
+            _colliders.Add(c);
+        }
         Attach(c, FindBody(c));
         if (IsStaticObstacle(c)) _statics.Add(c);
         else AddMover(c);
@@ -93,12 +98,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Attach(c, null);
         if (c.InGrid) _statics.Remove(c);
         else RemoveMover(c);
-        int last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[c.Index] = moved;
-        moved.Index = c.Index;
-        _colliders.RemoveAt(last);
-        c.Index = -1;
+        _colliderCount--;
+        _colliderHoles = true;
         c.Registered = false;
     }
 
@@ -117,6 +118,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (!c.Registered) continue;
             if (c.Transform.IsChildOf(root) && c.Body != rb && FindBody(c) == rb) Attach(c, rb);
         }
     }
@@ -161,6 +163,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// or body changed, and marks the grid for a rebuild when a static moved.
     private void SyncColliders()
     {
+        CompactColliders();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -205,6 +208,24 @@ public sealed partial class PhysicsWorld : IWorldSystem
             else c.InMoverList = false;
         }
         _movers.RemoveRange(w, _movers.Count - w);
+    }
+
+    private void CompactColliders()
+    {
+        if (!_colliderHoles) return;
+        _colliderHoles = false;
+        int w = 0;
+        for (int r = 0; r < _colliders.Count; r++)
+        {
+            var c = _colliders[r];
+            if (c.Registered)
+            {
+                c.Index = w;
+                _colliders[w++] = c;
+            }
+            else c.Index = -1;
+        }
+        _colliders.RemoveRange(w, _colliders.Count - w);
     }
 
     private void CompactBodies()

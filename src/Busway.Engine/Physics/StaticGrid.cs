@@ -8,7 +8,7 @@ internal sealed class StaticGrid
     private const int MaxCellsPerCollider = 256;
     private const int MaxCellsPerQuery = 1024;
 
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private readonly Dictionary<long, List<Collider>> _cells = new(PairKeyComparer.Instance);
     private readonly List<Collider> _large = new();
     internal readonly List<Collider> Members = new();
 
@@ -66,6 +66,7 @@ internal sealed class StaticGrid
     /// Adds to `results` every member whose bounds meet `area`, each once (marked with `stamp`).
     public void Query(in Bounds area, List<Collider> results, int stamp)
     {
+        if (Members.Count == 0) return;
         if (!CellRange(area, out int x0, out int z0, out int x1, out int z1) || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery)
         {
             for (int i = 0; i < Members.Count; i++) Consider(Members[i], area, results, stamp);

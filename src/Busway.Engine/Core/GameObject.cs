@@ -7,6 +7,8 @@ namespace Busway.Engine.Core;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new();
+    // Enabled components with trigger or collision handlers, so messages skip objects with none.
+    internal int TriggerReceivers, CollisionReceivers;
     private bool _activeSelf = true;
     private string _tag = Tags.Untagged;
 

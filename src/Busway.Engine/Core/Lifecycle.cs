@@ -62,13 +62,18 @@ internal sealed class Lifecycle
         if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) FixedUpdaters.Add(c);
         if ((c.Hooks & ComponentHooks.Update) != 0) Updaters.Add(c);
         if ((c.Hooks & ComponentHooks.LateUpdate) != 0) LateUpdaters.Add(c);
+        if ((c.Hooks & ComponentHooks.Triggers) != 0) c.GameObject.TriggerReceivers++;
+        if ((c.Hooks & ComponentHooks.Collisions) != 0) c.GameObject.CollisionReceivers++;
     }
 
     private void Unregister(Component c)
     {
-        FixedUpdaters.Remove(c);
-        Updaters.Remove(c);
-        LateUpdaters.Remove(c);
+        // Only the lists it joined: a teardown of a big scene should not probe three tables per component.
+        if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) FixedUpdaters.Remove(c);
+        if ((c.Hooks & ComponentHooks.Update) != 0) Updaters.Remove(c);
+        if ((c.Hooks & ComponentHooks.LateUpdate) != 0) LateUpdaters.Remove(c);
+        if ((c.Hooks & ComponentHooks.Triggers) != 0) c.GameObject.TriggerReceivers--;
+        if ((c.Hooks & ComponentHooks.Collisions) != 0) c.GameObject.CollisionReceivers--;
     }
 
     /// Runs Start for everything enabled since the last call.
@@ -108,29 +113,49 @@ internal sealed class Lifecycle
         else parent.ChildList.Remove(go.Transform);
     }
 
+    // Snapshots of component and child lists while hooks run, used as a stack by the recursive
+    // walks below: a hook may add or remove components and children, and a teardown of a big
+    // scene must not allocate a pair of arrays per object.
+    private readonly List<Component> _componentScratch = new();
+    private readonly List<Transform> _childScratch = new();
+
     private void DisableTree(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        int from = _componentScratch.Count;
+        _componentScratch.AddRange(go.ComponentList);
+        for (int i = from; i < _componentScratch.Count; i++)
         {
+            var c = _componentScratch[i];
             if (!c.EnabledCalled) continue;
             c.EnabledCalled = false;
             Unregister(c);
             _world.Routines.StopAll(c);
             Call(c, Hook.OnDisable);
         }
-        foreach (var child in go.Transform.ChildList.ToArray()) DisableTree(child.GameObject);
+        _componentScratch.RemoveRange(from, _componentScratch.Count - from);
+        from = _childScratch.Count;
+        _childScratch.AddRange(go.Transform.ChildList);
+        for (int i = from; i < _childScratch.Count; i++) DisableTree(_childScratch[i].GameObject);
+        _childScratch.RemoveRange(from, _childScratch.Count - from);
     }
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.ChildList.ToArray()) DestroyTree(child.GameObject);
-        foreach (var c in go.ComponentList.ToArray())
+        int from = _childScratch.Count;
+        _childScratch.AddRange(go.Transform.ChildList);
+        for (int i = from; i < _childScratch.Count; i++) DestroyTree(_childScratch[i].GameObject);
+        _childScratch.RemoveRange(from, _childScratch.Count - from);
+        from = _componentScratch.Count;
+        _componentScratch.AddRange(go.ComponentList);
+        for (int i = from; i < _componentScratch.Count; i++)
         {
+            var c = _componentScratch[i];
             if (c.IsDestroyed) continue;
             if (c.Awoken) Call(c, Hook.OnDestroy);
             c.IsDestroyed = true;
-            _world.Invokes.Cancel(c, null);
+            _world.Invokes.Forget(c);
         }
+        _componentScratch.RemoveRange(from, _componentScratch.Count - from);
         go.IsDestroyed = true;
     }
 
@@ -147,7 +172,7 @@ internal sealed class Lifecycle
         }
         if (c.Awoken) Call(c, Hook.OnDestroy);
         c.IsDestroyed = true;
-        _world.Invokes.Cancel(c, null);
+        _world.Invokes.Forget(c);
         c.GameObject.RemoveComponent(c);
     }
 
@@ -176,6 +201,8 @@ internal sealed class Lifecycle
     /// Sends a trigger message to every enabled component of `target`'s object.
     public void SendTrigger(GameObject target, TriggerPhase phase, Collider other)
     {
+        // Most zones and props have no handler: skip the walk over their components.
+        if (target.TriggerReceivers == 0) return;
         var list = target.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
@@ -196,6 +223,7 @@ internal sealed class Lifecycle
 
     public void SendCollision(GameObject target, Collision collision)
     {
+        if (target.CollisionReceivers == 0) return;
         var list = target.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {

@@ -132,7 +132,7 @@ public sealed partial class World : IDisposable
     internal void RemoveRoot(GameObject go)
     {
         // During a teardown destroyed roots stay listed (finds skip them) and leave in one pass.
-        if (_rootRemovalDeferred) return;
+        if (_rootRemovalDeferred && go.IsDestroyed) return;
         _roots.Remove(go);
     }
 

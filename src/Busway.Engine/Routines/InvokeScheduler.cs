@@ -47,6 +47,20 @@ internal sealed class InvokeScheduler
             if (methodName == null || e.Name == methodName) e.Cancelled = true;
     }
 
+    /// Cancels everything a destroyed component had scheduled and lets go of its list at once,
+    /// so the next Run drops the entries without reaching back to the component.
+    public void Forget(Component target)
+    {
+        var own = target.OwnInvocations;
+        if (own == null) return;
+        foreach (var e in own)
+        {
+            e.Cancelled = true;
+            e.Detached = true;
+        }
+        target.OwnInvocations = null;
+    }
+
     public bool IsPending(Component target, string methodName)
     {
         var own = target.OwnInvocations;
@@ -75,7 +89,11 @@ internal sealed class InvokeScheduler
         for (int r = 0; r < _entries.Count; r++)
         {
             var e = _entries[r];
-            if (e.Cancelled) { e.Target.OwnInvocations?.Remove(e); continue; }
+            if (e.Cancelled)
+            {
+                if (!e.Detached) e.Target.OwnInvocations?.Remove(e);
+                continue;
+            }
             _entries[w++] = e;
         }
         _entries.RemoveRange(w, _entries.Count - w);
@@ -108,4 +126,5 @@ internal sealed class Invocation
     public float Interval;
     public int ScheduledFrame;
     public bool Cancelled;
+    public bool Detached;      // its target is gone and no longer lists it
 }

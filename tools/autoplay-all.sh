@@ -9,7 +9,7 @@ failed=0
 for level in bus:{0..9} offroad:{0..4}; do
   out=$(dotnet "$exe" --headless --autoplay --level "$level" "$@" 2>&1)
   code=$?
-  if [ "$code" -eq 0 ]; then echo "ok    $level: $(grep -m1 -E 'completed at' <<<"$out")"
+  if [ "$code" -eq 0 ]; then echo "ok    $level: $(grep -m1 -E 'completed at' <<<"$out") $(grep -m1 -E 'Frames allocated' <<<"$out")"
   else echo "FAIL  $level (exit $code): $(tail -n 3 <<<"$out" | tr '\n' ' ')"; failed=1; fi
 done
 exit "$failed"

@@ -18,6 +18,9 @@ public sealed record HostOptions
     /// game turns it on only at the high graphics quality.
     public bool Msaa { get; init; }
 
+    /// Never wait for the display or a frame-rate cap (benchmarks); the game is always paced.
+    public bool Unpaced { get; init; }
+
     /// Open the sound device; off for benchmarks and tools.
     public bool Audio { get; init; } = true;
 }

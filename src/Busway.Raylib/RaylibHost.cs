@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Busway.Engine.Core;
+using Busway.Engine.Diagnostics;
 using Busway.Raylib.Audio;
 using Busway.Raylib.Input;
 using Busway.Raylib.Window;
@@ -118,17 +119,27 @@ public sealed class RaylibHost : IDisposable
         long drawAllocated = 0;
         int counted = 0;
         var steady = new Stopwatch();
+        var allocations = new FrameAllocationCounter();
         for (int i = 0; frames == null || i < frames; i++)
         {
             if (i == 30) steady.Start();
             if (screenshotPath != null && frames != null && i == frames - 1) RequestScreenshot(screenshotPath);
-            if (!RunFrame()) break;
+            bool screenshot = _pendingScreenshot != null;
+            allocations.BeginFrame();
+            bool more = RunFrame();
             // The first frames upload meshes, textures and glyph caches; count the steady ones.
-            if (i >= 30 && _pendingScreenshot == null) { drawAllocated += LastDrawAllocatedBytes; counted++; }
+            if (i >= 30 && !screenshot)
+            {
+                allocations.EndFrame(_world);
+                drawAllocated += LastDrawAllocatedBytes;
+                counted++;
+            }
+            if (!more) break;
         }
         if (counted > 0)
         {
             _world.Log.Info($"Drawing allocated {drawAllocated / counted} bytes a frame over {counted} steady frames.");
+            _world.Log.Info(allocations.Summary());
             _world.Log.Info($"Steady frames ran at {counted / steady.Elapsed.TotalSeconds:F0} fps.");
         }
     }
@@ -145,21 +156,36 @@ public sealed class RaylibHost : IDisposable
         screen.SetDpiScale(GetWindowScaleDPI().X);
     }
 
-    /// Frame rate cap and vsync follow world.App whenever the game changes them.
+    /// Paces the window at the display's refresh rate, following world.App whenever the game
+    /// changes it: with vsync on (VSyncCount n) at refresh / n, also capped by the timer, since some
+    /// displays (Xvfb, some compositors) ignore the swap interval; with vsync off at the target
+    /// frame rate, or at the refresh rate when there is none. Unpaced hosts (benchmarks) never wait.
     private void ApplyPacing()
     {
         var app = _world.App;
-        if (app.TargetFrameRate != _appliedFrameRate)
+        if (_options.Unpaced)
         {
-            _appliedFrameRate = app.TargetFrameRate;
-            SetTargetFPS(Math.Max(0, _appliedFrameRate));
+            if (_appliedVSync == 0) return;
+            _appliedVSync = 0;
+            SetTargetFPS(0);
+            ClearWindowState(ConfigFlags.VSyncHint);
+            return;
         }
-        if (app.VSyncCount != _appliedVSync)
-        {
-            _appliedVSync = app.VSyncCount;
-            if (_appliedVSync > 0) SetWindowState(ConfigFlags.VSyncHint);
-            else ClearWindowState(ConfigFlags.VSyncHint);
-        }
+        if (app.TargetFrameRate == _appliedFrameRate && app.VSyncCount == _appliedVSync) return;
+        _appliedFrameRate = app.TargetFrameRate;
+        _appliedVSync = app.VSyncCount;
+        int refresh = RefreshRate();
+        int fps = FramePacing.FramesPerSecond(_appliedVSync, _appliedFrameRate, refresh);
+        if (_appliedVSync > 0) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+        SetTargetFPS(fps);
+        _world.Log.Info($"Pacing the window at {fps} fps ({(_appliedVSync > 0 ? $"vsync every {_appliedVSync} of {refresh} Hz" : $"vsync off, {(_appliedFrameRate > 0 ? "target frame rate" : "display rate")}")}).");
+    }
+
+    private static int RefreshRate()
+    {
+        int rate = GetMonitorRefreshRate(GetCurrentMonitor());
+        return FramePacing.PlausibleRefresh(rate);
     }
 
     private void HandleHostKeys()

@@ -1,4 +1,5 @@
 using Busway.Engine.Core;
+using Busway.Engine.Diagnostics;
 using Busway.Engine.Logging;
 using Busway.Engine.Time;
 using Busway.Game.Autopilot;
@@ -86,9 +87,15 @@ internal static class GameRunner
     {
         if (options.ScreenshotPath != null)
             world.Log.Warning("Screenshots are not available in headless mode (there is no window to draw into).");
+        var allocations = new FrameAllocationCounter();
         for (int i = 0; (options.Frames == null || i < options.Frames) && !world.QuitRequested; i++)
+        {
+            allocations.BeginFrame();
             world.Step();
+            allocations.EndFrame(world);
+        }
         world.Log.Info($"Headless run ended after {world.Time.FrameCount} frames.");
+        world.Log.Info(allocations.Summary());
         return 0;
     }
 

@@ -33,6 +33,10 @@ public sealed class SceneManager
     /// Fires after a scene has been activated.
     public event Action<Scene>? SceneLoaded;
 
+    /// The frame the last scene was activated on (-1 before any): loading frames build and
+    /// tear down whole scenes, so frame statistics leave them out.
+    public int LastActivationFrame { get; private set; } = -1;
+
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
 
     public void Register(string name, Action<World> build) =>
@@ -133,6 +137,7 @@ public sealed class SceneManager
         previous.IsRunning = false;
         _world.DestroyRoots(root => root.Scene == previous);
         ActiveScene = next;
+        LastActivationFrame = _world.Time.FrameCount;
         next.IsRunning = true;
         foreach (var root in _world.RootsSnapshot())
             if (root.Scene == next) root.RefreshHierarchyActivity();

@@ -29,7 +29,7 @@ public static class DrawBench
             return;
         }
         using var world = BuildScene();
-        using var host = new RaylibHost(world, new HostOptions { Hidden = true, Audio = false });
+        using var host = new RaylibHost(world, new HostOptions { Hidden = true, Audio = false, Unpaced = true });
         host.Open();
         double engineFps = Fps(() => host.RunFrame(step: true));
         double plainFps = PlainRaylib();
@@ -49,9 +49,6 @@ public static class DrawBench
     private static World BuildScene()
     {
         var world = new World(new FixedClock(1.0 / 60));
-        // Unpaced: vsync would cap both figures at the display rate.
-        world.App.VSyncCount = 0;
-        world.App.TargetFrameRate = -1;
         var cameraObject = new GameObject("camera");
         cameraObject.Transform.Position = new Vector3(0, 18, 20);
         cameraObject.Transform.LookAt(new Vector3(0, 0, -40));

@@ -66,8 +66,9 @@ public static class FrameStepBench
 
     public static void Run()
     {
+        Report.Header("synthetic frame step");
         using var world = Build();
-        var r = Measure.Run("headless frame: 2000 objects, 200 triggers", world.Step);
-        Measure.Print(r, "median <= 500 us, 0 B/step");
+        var s = Measure.Run(world.Step, samples: 3000);
+        Report.Frames("frame: 2000 objects, 200 triggers", s, "median <= 500 us, 0 B/frame", s.Median <= 500 && s.BytesPerFrame == 0);
     }
 }

@@ -6,13 +6,13 @@ using Busway.Game.Shell;
 
 namespace Busway.Bench;
 
-/// Building a level scene, and the headless frame step of the busiest level while driving.
+/// Building a level scene, every level after one warm-up build.
 public static class LevelBench
 {
     public static void Run()
     {
+        Report.Header("level scene build");
         BuildTimes();
-        FrameStep(Modes.Forklift, 6);
     }
 
     private static void BuildTimes()
@@ -35,26 +35,6 @@ public static class LevelBench
             }
         }
         times.Sort();
-        Console.WriteLine($"{"level scene build (15 levels)",-46} median {times[times.Count / 2],9:F1} ms   worst {worst,6:F1} ms ({slowest})   target: <= 100 ms");
-    }
-
-    private static void FrameStep(string mode, int index)
-    {
-        using var world = new World(new FixedClock(1.0 / 60));
-        var level = LevelScenes.BuildLevel(world, mode, index);
-        // Through the opening cut scene and the objective, then hold the throttle.
-        world.Step(60 * 12);
-        if (Environment.GetEnvironmentVariable("BUSWAY_ALLOC_PROBE") == "1")
-        {
-            for (int i = 0; i < 1200; i++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                world.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (bytes > 0) Console.WriteLine($"frame {world.Time.FrameCount}: {bytes} B, saved dirty {world.Saved.IsDirty}");
-            }
-        }
-        var r = Measure.Run($"headless frame, {mode} level {index}", world.Step, warmup: 300, samples: 1500);
-        Measure.Print(r, "median <= 1000 us, 0 B/step");
+        Report.Row("level scene build (15 levels)", $"median {times[times.Count / 2],8:F1} ms  worst {worst,6:F1} ms ({slowest})", "<= 100 ms", worst <= 100);
     }
 }

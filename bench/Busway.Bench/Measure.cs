@@ -2,30 +2,115 @@ using System.Diagnostics;
 
 namespace Busway.Bench;
 
-/// Times a step many times and reports the median, plus bytes allocated per step
-/// on this thread once warmed up.
-public static class Measure
+/// Per-frame figures of a run: wall time and managed bytes allocated on this thread, frame by
+/// frame, plus the collections over the run. Capacity is reserved up front, so recording a
+/// frame allocates nothing and the byte counts are the code's own.
+public sealed class FrameSamples
 {
-    public readonly record struct Result(string Name, double MedianMicros, double P90Micros, double BytesPerStep);
+    private double[] _micros;
+    private long[] _bytes;
+    private int _gen0, _gen1, _gen2;
+    private bool _open;
 
-    public static Result Run(string name, Action step, int warmup = 300, int samples = 2000)
+    public FrameSamples(int capacity = 4096)
     {
-        for (int i = 0; i < warmup; i++) step();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var times = new double[samples];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < samples; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            step();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        return new Result(name, times[samples / 2], times[samples * 9 / 10], allocated / (double)samples);
+        _micros = new double[capacity];
+        _bytes = new long[capacity];
     }
 
-    public static void Print(Result r, string target) =>
-        Console.WriteLine($"{r.Name,-46} median {r.MedianMicros,9:F1} us   p90 {r.P90Micros,9:F1} us   alloc {r.BytesPerStep,8:F1} B/step   target: {target}");
+    public int Count { get; private set; }
+
+    /// Starts counting collections (call before the first frame).
+    public void Open()
+    {
+        if (_open) return;
+        _open = true;
+        _gen0 = GC.CollectionCount(0);
+        _gen1 = GC.CollectionCount(1);
+        _gen2 = GC.CollectionCount(2);
+    }
+
+    /// Stops counting collections.
+    public void Close()
+    {
+        if (!_open) return;
+        _open = false;
+        _gen0 = GC.CollectionCount(0) - _gen0;
+        _gen1 = GC.CollectionCount(1) - _gen1;
+        _gen2 = GC.CollectionCount(2) - _gen2;
+    }
+
+    public void Add(double micros, long bytes)
+    {
+        if (Count == _micros.Length)
+        {
+            Array.Resize(ref _micros, Count * 2);
+            Array.Resize(ref _bytes, Count * 2);
+        }
+        _micros[Count] = micros;
+        _bytes[Count] = bytes;
+        Count++;
+    }
+
+    /// Times one call of `step` and records it.
+    public void Time(Action step)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        step();
+        double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        Add(us, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    public Summary Summarize()
+    {
+        Close();
+        if (Count == 0) return default;
+        var sorted = _micros[..Count];
+        Array.Sort(sorted);
+        long total = 0, largest = 0;
+        int allocating = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            total += _bytes[i];
+            if (_bytes[i] > 0) allocating++;
+            largest = Math.Max(largest, _bytes[i]);
+        }
+        return new Summary(Count, Percentile(sorted, 0.5), Percentile(sorted, 0.9), Percentile(sorted, 0.99),
+            total / (double)Count, allocating, largest, _gen0, _gen1, _gen2);
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+}
+
+/// What a run's frames came to.
+public readonly record struct Summary(int Frames, double Median, double P90, double P99, double BytesPerFrame,
+    int AllocatingFrames, long LargestBytes, int Gen0, int Gen1, int Gen2)
+{
+    public string Collections => $"{Gen0}/{Gen1}/{Gen2}";
+}
+
+public static class Measure
+{
+    /// Warm-up by time: the runtime recompiles hot methods with full optimisation only after they
+    /// have run a while, so anything timed before about a second measures the first-tier code.
+    public const double WarmupSeconds = 1.5;
+
+    public static void WarmUp(Action step, double seconds = WarmupSeconds, int minSteps = 300)
+    {
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < minSteps || watch.Elapsed.TotalSeconds < seconds; i++) step();
+    }
+
+    /// Warms `step` up by time, then records `samples` calls of it.
+    public static Summary Run(Action step, int samples = 2000, double warmupSeconds = WarmupSeconds)
+    {
+        WarmUp(step, warmupSeconds);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var frames = new FrameSamples(samples);
+        frames.Open();
+        for (int i = 0; i < samples; i++) frames.Time(step);
+        return frames.Summarize();
+    }
 }

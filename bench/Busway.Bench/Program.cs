@@ -8,7 +8,10 @@ internal static class Program
     {
         ("frame", FrameStepBench.Run),
         ("vehicle", VehicleStepBench.Run),
-        ("level", LevelBench.Run),
+        ("broadphase", BroadphaseBench.Run),
+        ("teardown", TeardownBench.Run),
+        ("build", LevelBench.Run),
+        ("levels", LevelPlayBench.Run),
         ("draw", DrawBench.Run),
     };
 
@@ -20,6 +23,7 @@ internal static class Program
             if (args.Length > 0 && !args.Contains(name)) continue;
             run();
         }
+        Console.WriteLine(Report.Misses == 0 ? "\nEvery figure met its target." : $"\n{Report.Misses} figure(s) missed their target.");
         return 0;
     }
 }

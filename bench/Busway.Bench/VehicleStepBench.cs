@@ -12,6 +12,7 @@ public static class VehicleStepBench
 {
     public static void Run()
     {
+        Report.Header("vehicle step");
         using var world = new World(new FixedClock(0.02));
         var bus = new GameObject("bus");
         var body = bus.AddComponent<Rigidbody>();
@@ -32,7 +33,7 @@ public static class VehicleStepBench
         vehicle.ThrottleInput = 1f;
         vehicle.SteerInput = 0.4f;
         // 0.02 s per frame: exactly one fixed step per Step.
-        var r = Measure.Run("vehicle fixed step (one bus, 40 walls)", world.Step, warmup: 500, samples: 5000);
-        Measure.Print(r, "median <= 20 us, 0 B/step");
+        var s = Measure.Run(world.Step, samples: 5000);
+        Report.Frames("vehicle fixed step (one bus, 40 walls)", s, "median <= 20 us, 0 B/frame", s.Median <= 20 && s.BytesPerFrame == 0);
     }
 }

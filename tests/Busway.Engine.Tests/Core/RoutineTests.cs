@@ -20,6 +20,39 @@ public class RoutineTests
         log.Add(name + ":end");
     }
 
+    private static IEnumerator Holds(List<string> log, string name, Func<Routine?>? self = null, Action<Routine?>? stop = null)
+    {
+        try
+        {
+            log.Add(name + ":start");
+            yield return null;
+            stop?.Invoke(self?.Invoke());
+            log.Add(name + ":after-stop");
+            yield return new WaitForSeconds(100f);
+        }
+        finally { log.Add(name + ":finally"); }
+    }
+
+    [Theory]
+    [InlineData("stopped")]     // StopCoroutine from outside
+    [InlineData("self")]        // the routine stops itself in its own step
+    [InlineData("disabled")]    // its owner goes away
+    public void A_routine_ended_early_runs_its_finally_blocks_once(string how)
+    {
+        using var world = TestWorld.Create();
+        var host = new GameObject("h").AddComponent<Host>();
+        Routine? routine = null;
+        routine = how == "self"
+            ? host.StartCoroutine(Holds(host.Seen, "r", () => routine, r => host.StopCoroutine(r)))
+            : host.StartCoroutine(Holds(host.Seen, "r"));
+        world.Step(2);
+        if (how == "stopped") host.StopCoroutine(routine);
+        if (how == "disabled") host.Enabled = false;
+        world.Step(2);
+        Assert.Equal(1, host.Seen.Count(x => x == "r:finally"));
+        Assert.False(routine.IsRunning);
+    }
+
     [Fact]
     public void Routine_runs_to_first_yield_at_once_and_resumes_next_frame()
     {

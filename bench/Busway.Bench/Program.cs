@@ -13,6 +13,7 @@ internal static class Program
         ("build", LevelBench.Run),
         ("levels", LevelPlayBench.Run),
         ("draw", DrawBench.Run),
+        ("menu", MenuBench.Run),
     };
 
     private static int Main(string[] args)

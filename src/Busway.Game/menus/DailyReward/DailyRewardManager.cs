@@ -35,8 +35,11 @@ public sealed class DailyRewardManager : Behaviour
     /// The bus a special day gives for good.
     public int rewardCarIndex = 4;
 
-    /// The clock, in UTC; tests set their own.
-    public Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    /// The clock every new manager reads, in UTC; tests set their own.
+    public static Func<DateTime> DefaultClock = () => DateTime.UtcNow;
+
+    /// This manager's clock, in UTC.
+    public Func<DateTime> UtcNow = () => DefaultClock();
 
     private long _shownSeconds = -1;
 

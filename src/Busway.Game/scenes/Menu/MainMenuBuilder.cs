@@ -89,6 +89,8 @@ public static class MainMenuBuilder
         var host = menu.Showroom.HostObject.AddComponent<MenuCharacter>();
         host.Rig = menu.Showroom.Host;
         host.SpeechEffects = bubble.GameObject;
+        host.Camera = menu.Showroom.Camera.Transform;
+        host.Bus = menu.Showroom.VehicleRoot;
     }
 
     private static void ExitDialog(GameObject root, MainMenu main)

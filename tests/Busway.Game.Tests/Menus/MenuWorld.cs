@@ -35,6 +35,31 @@ internal sealed class MenuWorld : IDisposable
 
     public string Scene => World.Scenes.ActiveScene.Name;
 
+    /// The menu as a returning player sees it: profile made and closed, first coins given,
+    /// the daily reward waiting; `save` then adds the case's own values.
+    public static MenuWorld ReturningPlayer(Action<Busway.Engine.Storage.SavedState>? save = null, bool online = false) =>
+        new MenuWorld(s =>
+        {
+            s.SetInt(SaveKeys.FirstLaunch, 1);
+            s.SetInt(SaveKeys.Profile, 1);
+            s.SetInt(SaveKeys.ProfileCreated, 1);
+            s.SetString(SaveKeys.LastClaimDate, Busway.Game.Menus.ClaimTime.Format(DateTime.UtcNow.AddHours(12)));
+            save?.Invoke(s);
+        }, online).Open(Modes.MenuScene);
+
+    /// Home -> garage (bus 0) -> the mode panel.
+    public MenuWorld ToModes()
+    {
+        Press("PlayButton");
+        Press("GaragePlay");
+        return this;
+    }
+
+    public Busway.Engine.UI.Text TextNamed(string name) =>
+        World.Find(name)?.GetComponent<Busway.Engine.UI.Text>() ?? throw new InvalidOperationException($"no text '{name}'");
+
+    public bool Warned(string fragment) => Log.Lines.Any(l => l.Level == Busway.Engine.Logging.LogLevel.Warning && l.Message.Contains(fragment, StringComparison.Ordinal));
+
     public MenuWorld Open(string scene, int frames = 3)
     {
         Assert.True(World.Scenes.LoadScene(scene));

@@ -24,6 +24,7 @@ public static class MenuBench
             MenuScreens.Shoot(folder);
             return;
         }
+        Report.Header("menu scene");
         BuildTime();
         SteadyFrame();
         if (Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
@@ -67,7 +68,7 @@ public static class MenuBench
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
         times.Sort();
-        Console.WriteLine($"{"menu scene build",-46} median {times[times.Count / 2],9:F1} ms   worst {times[^1],6:F1} ms   target: <= 100 ms");
+        Report.Row("menu scene build", $"median {times[times.Count / 2],8:F1} ms  worst {times[^1],6:F1} ms", "<= 100 ms", times[^1] <= 100);
     }
 
     private static void SteadyFrame()
@@ -91,12 +92,13 @@ public static class MenuBench
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (bytes > 0) Console.WriteLine($"frame {world.Time.FrameCount}: {bytes} B, saved dirty {world.Saved.IsDirty}");
             }
-        var r = Measure.Run("menu steady frame (home" + with + ")", world.Step, warmup: 120, samples: 1500);
-        Measure.Print(r, "0 B/step");
+        var r = Measure.Run(world.Step, samples: 1500, warmupSeconds: 0.5);
+        Report.Frames("menu steady frame (home" + with + ")", r, "0 B/frame", services ? null : r.BytesPerFrame == 0);
         Press(world, "PlayButton");
         // Past the saved state's flush of the garage's trial keys (5 s after they change).
-        var g = Measure.Run("menu steady frame (garage" + with + ")", world.Step, warmup: 400, samples: 1500);
-        Measure.Print(g, "0 B/step");
+        world.Step(400);
+        var g = Measure.Run(world.Step, samples: 1500, warmupSeconds: 0.5);
+        Report.Frames("menu steady frame (garage" + with + ")", g, "0 B/frame", services ? null : g.BytesPerFrame == 0);
     }
 
     private static void ShowroomDraw()
@@ -112,7 +114,7 @@ public static class MenuBench
         for (int i = 0; i < 60; i++) host.RunFrame();
         int drawn = 0;
         foreach (var r in world.Rendering.MeshRenderers) if (r.IsActiveAndEnabled) drawn++;
-        Console.WriteLine($"  showroom: {drawn} mesh renderers shown, {world.Rendering.StaticBatches.Count} static batches");
+        Console.WriteLine($"  (showroom: {drawn} mesh renderers shown, {world.Rendering.StaticBatches.Count} static batches)");
         const int frames = 400;
         long allocated = 0;
         var watch = Stopwatch.StartNew();
@@ -122,7 +124,7 @@ public static class MenuBench
             allocated += host.LastFrameAllocatedBytes;
         }
         double fps = frames / watch.Elapsed.TotalSeconds;
-        Console.WriteLine($"{"garage showroom draw at 1280x720",-46} {fps,9:F0} fps   alloc {allocated / (double)frames,8:F1} B/frame   target: >= 60 fps");
+        Report.Row("garage showroom draw at 1280x720", $"{fps,8:F0} fps  {allocated / (double)frames,7:F1} B/frame", ">= 60 fps", fps >= 60);
     }
 
     internal static void Press(World world, string name)

@@ -19,8 +19,11 @@ internal sealed class MenuWorld : IDisposable
     public readonly VirtualInput Input = new();
     public readonly MemoryStateStore Store;
 
-    public MenuWorld(Action<Busway.Engine.Storage.SavedState>? save = null, bool online = false, MemoryStateStore? store = null)
+    /// `fastAds` puts the simulated ad network on short answers and short ads (and goes online),
+    /// so a test watches a whole video in a second.
+    public MenuWorld(Action<Busway.Engine.Storage.SavedState>? save = null, bool online = false, MemoryStateStore? store = null, bool fastAds = false)
     {
+        online |= fastAds;
         var logger = new Logger();
         logger.AddSink(Log);
         World = new World(new FixedClock(1.0 / 60), logger);
@@ -30,14 +33,33 @@ internal sealed class MenuWorld : IDisposable
         if (!online) World.App.InternetReachability = Busway.Engine.Application.NetworkReachability.NotReachable;
         SceneCatalog.RegisterAll(World);
         save?.Invoke(World.Saved);
+        if (fastAds)
+            Busway.Platform.Ads.HouseAdNetwork.Attach(World, new Busway.Platform.Ads.HouseAdNetwork(Busway.Game.Tests.Ads.TestAds.Fast(), World.Log, () => World.App.IsOnline));
         GameBootstrap.Start(World);
+        if (fastAds)
+        {
+            var manager = Busway.Game.Tests.Ads.TestAds.Manager;
+            manager.PreloadInterstitialWait = 0f;
+            manager.PreloadRewardedWait = 0f;
+            manager.ShowAppOpenAtStartup = false;
+        }
     }
+
+    /// Watches the video that is up (or comes up) to its end and closes it, as a player would.
+    public void WatchVideo()
+    {
+        Busway.Game.Tests.Ads.TestAds.StepUntilRewarded(World);
+        Busway.Game.Tests.Ads.TestAds.WatchAds(World);
+        World.Step(2);
+    }
+
+    public void VideoReady() => Busway.Game.Tests.Ads.TestAds.StepUntilVideoReady(World);
 
     public string Scene => World.Scenes.ActiveScene.Name;
 
     /// The menu as a returning player sees it: profile made and closed, first coins given,
     /// the daily reward waiting; `save` then adds the case's own values.
-    public static MenuWorld ReturningPlayer(Action<Busway.Engine.Storage.SavedState>? save = null, bool online = false) =>
+    public static MenuWorld ReturningPlayer(Action<Busway.Engine.Storage.SavedState>? save = null, bool online = false, bool fastAds = false) =>
         new MenuWorld(s =>
         {
             s.SetInt(SaveKeys.FirstLaunch, 1);
@@ -45,7 +67,7 @@ internal sealed class MenuWorld : IDisposable
             s.SetInt(SaveKeys.ProfileCreated, 1);
             s.SetString(SaveKeys.LastClaimDate, Busway.Game.Menus.ClaimTime.Format(DateTime.UtcNow.AddHours(12)));
             save?.Invoke(s);
-        }, online).Open(Modes.MenuScene);
+        }, online, fastAds: fastAds).Open(Modes.MenuScene);
 
     /// Home -> garage (bus 0) -> the mode panel.
     public MenuWorld ToModes()
@@ -81,12 +103,17 @@ internal sealed class MenuWorld : IDisposable
     public Button ButtonNamed(string name) =>
         World.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button '{name}'");
 
-    /// Presses a button by name; the press must reach it.
+    /// Presses a button by name as a player would: waiting (up to 5 s) while a commercial
+    /// break covers it; the press must then reach it.
     public void Press(string name)
     {
+        for (int i = 0; i < 300 && !CanPress(name); i++) World.Step();
         Assert.True(ButtonNamed(name).Press(), $"'{name}' could not be pressed");
         World.Step();
     }
+
+    private bool CanPress(string name) =>
+        World.Find(name)?.GetComponent<Button>() is { } b && b.IsInteractable() && !World.Ui.IsBlockedByModal(b);
 
     public bool Shown(string name) => World.Find(name) is { ActiveInHierarchy: true };
 

@@ -20,7 +20,7 @@ public class NewPlayerJourneyTests
 
         // Start-up to the menu.
         game.Open("Boot", 2);
-        game.StepUntil(() => game.Scene == Modes.MenuScene, 8, "the menu after the loading screen and the splash");
+        game.StepUntil(() => game.Scene == Modes.MenuScene, 11, "the menu after the loading screen, the tracking step and the splash");
         game.Step(2);
         Assert.Equal(100, saved.GetInt(SaveKeys.Coins));
         Assert.Equal(100, game.Store.Stored[SaveKeys.Coins].Int);

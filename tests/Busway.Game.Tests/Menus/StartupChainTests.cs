@@ -2,7 +2,7 @@ using Busway.Engine.Input;
 using Busway.Game.Menus;
 using Busway.Game.Shell;
 using Busway.Game.Shell.Startup;
-using Busway.Platform.Privacy;
+using Busway.Platform.Ads;
 
 namespace Busway.Game.Tests.Menus;
 
@@ -23,7 +23,7 @@ public class StartupChainTests
         Assert.NotNull(Tweaks.Instance);
         Assert.NotNull(FPSSettings.Instance);
 
-        game.StepUntil(() => game.Scene == "Splash", 2.5, "the splash after the 2 s loading bar");
+        game.StepUntil(() => game.Scene == "Splash", 5.5, "the splash after the 2 s loading bar and the tracking step");
         Assert.True(game.Logged("AUTHORIZED Splash Loading"));
         Assert.Equal(0, game.World.Saved.GetInt(SaveKeys.Profile));
         // The launch resets, whatever was chosen last time.
@@ -72,21 +72,33 @@ public class StartupChainTests
         game.StepUntil(() => game.Scene == "Tracking" || game.Scene == "Splash", 2.5, "the bar filling after accept");
     }
 
-    [Fact]
-    public void An_undecided_tracking_answer_keeps_the_gate_closed()
+    [Theory]
+    // answer, frames until the splash (an undecided answer waits for the 3 s time-out)
+    [InlineData(TrackingStatus.Authorized, 3, "AUTHORIZED Splash Loading")]
+    [InlineData(TrackingStatus.Denied, 3, "DENIED Splash Loading")]
+    [InlineData(TrackingStatus.NotDetermined, 185, "AUTHORIZED Splash Loading")]
+    [InlineData(TrackingStatus.Restricted, 185, "AUTHORIZED Splash Loading")]
+    public void The_tracking_gate_opens_on_an_answer_or_after_the_tracking_time_out(TrackingStatus answer, int frames, string line)
     {
-        using var game = new MenuWorld();
-        TrackingAuthorization.SetQuery(() => TrackingAuthorizationStatus.NotDetermined);
-        try
-        {
-            game.Open("Tracking", 30);
-            Assert.Equal("Tracking", game.Scene);
-            TrackingAuthorization.SetQuery(() => TrackingAuthorizationStatus.Denied);
-            game.Step(3);
-            Assert.Equal("Splash", game.Scene);
-            Assert.True(game.Logged("DENIED Splash Loading"));
-        }
-        finally { TrackingAuthorization.SetQuery(null); }
+        using var game = new MenuWorld().Open("Tracking", 1);
+        game.World.FindObjectOfType<ATTAcess>()!.Status = () => answer;
+        game.Step(frames - 10);
+        Assert.Equal("Tracking", game.Scene);
+        game.Step(12);
+        Assert.Equal("Splash", game.Scene);
+        Assert.True(game.Logged(line));
+        Assert.True(game.Logged("Current authorization status: " + answer));
+    }
+
+    [Fact]
+    public void A_gate_without_the_time_out_waits_for_an_answer()
+    {
+        using var game = new MenuWorld().Open("Tracking", 1);
+        var gate = game.World.FindObjectOfType<ATTAcess>()!;
+        gate.Request = null;
+        gate.Status = () => TrackingStatus.NotDetermined;
+        game.Seconds(10);
+        Assert.Equal("Tracking", game.Scene);
     }
 
     [Theory]

@@ -184,7 +184,7 @@ public sealed class DailyRewardManager : Behaviour
 
     public void WatchAdForReward()
     {
-        MenuAds.ShowRewardedAds(World, OnAdRewarded, () => MenuAds.ShowadStatus(World));
+        MenuAds.ShowRewardedAds(this, OnAdRewarded, () => MenuAds.ShowadStatus(World));
         if (World.App.IsOnline) FirebaseAnalyticsHandler.Instance?.LogFirebaseEvent(AnalyticsEventNames.WatchVideoForClaimDailyReward);
     }
 

@@ -162,7 +162,7 @@ public sealed partial class VehicleSelection : Behaviour
             return;
         }
         int tried = CarIndex;
-        MenuAds.ShowRewardedAds(World, () => GiveReward(tried), () => MenuAds.ShowadStatus(World));
+        MenuAds.ShowRewardedAds(this, () => GiveReward(tried), () => MenuAds.ShowadStatus(World));
     }
 
     /// Opens the bus that was shown when the video started, for this garage visit only.

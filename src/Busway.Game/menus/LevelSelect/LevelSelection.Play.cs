@@ -23,7 +23,7 @@ public sealed partial class LevelSelection
         if (mode == Modes.Excavator)
         {
             if (LvlIndex > LevelIndexExcavator)
-                MenuAds.ShowRewardedAds(World, () => ForcePlayLockedLevel(Modes.Excavator, LvlIndex), () =>
+                MenuAds.ShowRewardedAds(this, () => ForcePlayLockedLevel(Modes.Excavator, LvlIndex), () =>
                 {
                     MenuAds.ShowadStatus(World);
                     LockPanel?.SetActive(true);
@@ -33,7 +33,7 @@ public sealed partial class LevelSelection
         else
         {
             if (LvlIndex > LevelIndexForklift)
-                MenuAds.ShowRewardedAds(World, () =>
+                MenuAds.ShowRewardedAds(this, () =>
                 {
                     Log.Info("Ad watched, unlocking level " + LvlIndex);
                     ForcePlayLockedLevel(Modes.Forklift, LvlIndex);
@@ -171,7 +171,7 @@ public sealed partial class LevelSelection
     }
 
     public void WatchAdToSkipCutscene() =>
-        MenuAds.ShowRewardedAds(World, EndCutsceneAndProceed, OnAdUnavailable);
+        MenuAds.ShowRewardedAds(this, EndCutsceneAndProceed, OnAdUnavailable);
 
     public void OnAdUnavailable() => MenuAds.ShowadStatus(World);
 

@@ -42,7 +42,7 @@ public sealed partial class MainMenu
     }
 
     public void WatchVideoForCoins() =>
-        MenuAds.ShowRewardedAds(World, () =>
+        MenuAds.ShowRewardedAds(this, () =>
         {
             int coins = Balances.AddCoins(World, VideoCoins);
             UpdateCoinUI(coins);

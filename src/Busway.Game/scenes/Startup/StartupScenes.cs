@@ -45,7 +45,11 @@ public static class StartupScenes
     private static void BuildTracking(World world)
     {
         Backdrop(world, "TrackingCamera");
-        new GameObject(world, "ATTAcess").AddComponent<ATTAcess>();
+        var canvas = UiBuilder.CreateCanvas(world, "TrackingCanvas");
+        StartupArt.Title(canvas, -120);
+        UiBuilder.Label(canvas, "Preparing...", 40, TextAlignment.MiddleCenter, MenuStyle.Soft, "TrackingText").At(AnchorPreset.Center, 0, 160, 800, 60);
+        var gate = new GameObject(world, "ATTAcess");
+        gate.AddComponent<ATTAcess>().Request = gate.AddComponent<Busway.Game.Ads.AttPermissionRequest>();
     }
 
     /// The debug aid: "Fps 60" in the top-left corner of every scene from now on.

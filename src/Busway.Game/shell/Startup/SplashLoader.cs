@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Busway.Engine.Core;
 using Busway.Engine.Routines;
+using Busway.Game.Ads;
 using Busway.Game.Services;
 
 namespace Busway.Game.Shell.Startup;
@@ -14,9 +15,6 @@ public sealed class SplashLoader : Behaviour
     public const float WaitSeconds = 4f;
     public const float DefaultCoolDown = 0.5f;
 
-    /// Where the pause goes; the ad controller's manager once it exists.
-    public static Action<float>? ApplyCoolDown;
-
     /// The value handed over, for tests and the log.
     public float CoolDown { get; private set; } = float.NaN;
 
@@ -27,7 +25,8 @@ public sealed class SplashLoader : Behaviour
         yield return new WaitForSecondsRealtime(WaitSeconds);
         string text = FirebaseRemoteConfigHandler.Instance?.GetRemoteDataValueByIndex(RemoteEntries.InterstitialCoolDown) ?? "default";
         CoolDown = Parse(text);
-        if (ApplyCoolDown != null) ApplyCoolDown(CoolDown);
+        var manager = AdsController.Instance?._admobManager.OrNull();
+        if (manager != null) manager.CoolDownTime = CoolDown;
         else Log.Info($"Interstitial pause {CoolDown.ToString(CultureInfo.InvariantCulture)} s (no ad manager to take it).");
     }
 

@@ -48,7 +48,7 @@ internal static class GameRunner
         if (fileSink?.IsOpen == true) log.AddSink(fileSink);
         else if (fileSink != null) log.Warning($"Log file in {dataDir} could not be opened ({fileSink.Problem}); logging to the console only.");
 
-        using var world = new World(options.Headless ? new FixedClock(HeadlessStep) : null, log);
+        using var world = new World(options.Headless || options.FixedStep ? new FixedClock(HeadlessStep) : null, log);
         GameSetup.Configure(world, options, dataDir);
         SceneCatalog.RegisterAll(world);
         if (options.Soak is int rounds)

@@ -31,4 +31,8 @@ public sealed record LaunchOptions
 
     /// After saving the screenshot, read it back and fail if it is blank (used by CI).
     public bool CheckScreenshot { get; init; }
+
+    /// Steps the window's game on a fixed 1/60 s clock, however fast frames really draw, so a
+    /// screenshot after N frames always shows the same moment (screenshot galleries).
+    public bool FixedStep { get; init; }
 }

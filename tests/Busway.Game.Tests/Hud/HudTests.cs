@@ -31,6 +31,24 @@ public class HudTests
     }
 
     [Fact]
+    public void A_caption_shown_only_while_true_leaves_the_line_when_it_stops_being_true()
+    {
+        using var run = LevelSceneRun.Level(Modes.Forklift, 0);
+        var captions = run.World.FindObjectOfType<CaptionQueue>()!;
+        bool doorShut = true;
+        captions.ShowOnlyWhile("Doors closing", () => doorShut);
+        captions.Show("Doors closing");
+        run.World.Step();
+        Assert.Equal("Doors closing", captions.Showing);
+
+        doorShut = false;
+        run.World.Step();
+        Assert.Equal("", captions.Showing);
+        captions.Show("Doors closing");
+        Assert.Equal(0, captions.Waiting);
+    }
+
+    [Fact]
     public void A_full_queue_drops_its_oldest_waiting_caption()
     {
         using var run = LevelSceneRun.Level(Modes.Forklift, 0);

@@ -14,11 +14,8 @@ namespace Busway.Game.Bus.Models;
 /// dashboard, the driver's seat and steering wheel, and the pillars around the windows.
 /// Everything is on the Vehicle layer, so follow-camera rays and the bus's own colliders
 /// do not meet.
-public static class BusBuilder
+public static partial class BusBuilder
 {
-    private static readonly Lazy<Mesh> CubeMesh = new(Primitives.Cube);
-    private static readonly Lazy<Mesh> WheelMesh = new(() => Primitives.Cylinder(0.5f, 1f, 20));
-
     private const float FloorY = 0.8f;
     private const float BeltY = 1.6f;
 
@@ -28,7 +25,7 @@ public static class BusBuilder
     public static BusModel Build(World world, BusDesign design, Transform? parent = null)
     {
         var root = new GameObject(world, design.Name, parent) { Tag = "Player", Layer = Layers.Vehicle };
-        var b = new Parts(world, root.Transform, design);
+        var b = new BusParts(world, root.Transform, design);
 
         float L = design.Length, W = design.Width, H = design.Height;
         float front = -L / 2f, rear = L / 2f;
@@ -38,7 +35,8 @@ public static class BusBuilder
         float frontAxle = bodyFront + (design.Shape == BusShape.Minibus ? 1.1f : design.Shape == BusShape.SchoolBus ? 0.2f : 2.5f);
         float rearAxle = rear - (design.Shape == BusShape.Minibus ? 1.2f : design.Shape == BusShape.Coach ? 3.4f : 3.0f);
 
-        ShellOf(b, design, bodyFront, rear, nose);
+        float doorZ = bodyFront + (design.Shape == BusShape.Minibus ? 0.9f : 0.35f);
+        ShellOf(b, design, bodyFront, rear, nose, doorZ);
 
         // ---- wheels ----
         var settings = new VehicleSettings
@@ -67,27 +65,13 @@ public static class BusBuilder
         var audio = root.AddComponent<VehicleAudio>();
 
         // ---- passenger door, front left: the stops stand on the kerb to the bus's left ----
-        float doorZ = bodyFront + (design.Shape == BusShape.Minibus ? 0.9f : 0.35f);
-        float doorHeight = (design.Shape == BusShape.DoubleDecker || design.Shape == BusShape.Coach ? 2.3f : Math.Min(2.2f, H - 0.9f));
-        var doorPivot = b.Node("Door", new Vector3(-W / 2f - 0.03f, 0f, doorZ));
-        var doorAnimator = doorPivot.GameObject.AddComponent<Animator>();
-        var doorController = new AnimatorController("BusDoor");
-        doorController.AddParameter(DoorHinge.Parameter, AnimatorParameterType.Int);
-        doorController.AddState("Idle", isDefault: true);
-        doorAnimator.Controller = doorController;
-        var hinge = doorPivot.GameObject.AddComponent<DoorHinge>();
-        hinge.Animator = doorAnimator;
-        b.Exterior(b.Box(doorPivot, "Door Leaf", new Vector3(0f, 0.5f + doorHeight / 2f, 0.55f), new Vector3(0.06f, doorHeight, 1.1f), b.Glass));
-        b.Exterior(b.Box(doorPivot, "Door Frame", new Vector3(-0.01f, 0.5f + doorHeight, 0.55f), new Vector3(0.08f, 0.08f, 1.15f), b.Trim));
-        var pickPoint = b.Node("PickPoint", new Vector3(-W / 2f - 1.4f, 0f, doorZ + 0.55f));
-        var doorInside = b.Node("DoorInside", new Vector3(-W / 2f + 0.6f, FloorY, doorZ + 0.55f));
+        var doorAnimator = Door(b, design, doorZ);
+        var pickPoint = b.Node("PickPoint", new Vector3(-W / 2f - 1.4f, 0f, doorZ + DoorWidth / 2f));
+        var doorInside = b.Node("DoorInside", new Vector3(-W / 2f + 0.6f, FloorY, doorZ + DoorWidth / 2f));
 
         // ---- cabin ----
         b.Box(root.Transform, "Floor", new Vector3(0f, FloorY - 0.03f, (bodyFront + rear) / 2f), new Vector3(W - 0.16f, 0.06f, rear - bodyFront - 0.2f), b.FloorMat);
         b.Box(root.Transform, "Ceiling", new Vector3(0f, Math.Min(H, BeltY + 1.05f) - 0.05f, (bodyFront + rear) / 2f), new Vector3(W - 0.2f, 0.04f, rear - bodyFront - 0.2f), b.CeilingMat);
-        float dashZ = bodyFront + 0.45f;
-        b.Box(root.Transform, "Dashboard", new Vector3(0.25f, 1.25f, dashZ), new Vector3(W - 0.8f, 0.55f, 0.55f), b.Dash);
-        b.Box(root.Transform, "Gauge Lights", new Vector3(W / 2f - 0.75f, 1.53f, dashZ + 0.05f), new Vector3(0.5f, 0.02f, 0.25f), b.Glow);
         for (float z = bodyFront + 1.6f; z < rear - 0.5f; z += 1.6f)
             foreach (float side in new[] { -1f, 1f })
                 b.Box(root.Transform, "Pillar", new Vector3(side * (W / 2f - 0.08f), (BeltY + 2.55f) / 2f, z), new Vector3(0.06f, 0.95f, 0.1f), b.Trim);
@@ -95,12 +79,7 @@ public static class BusBuilder
         // Right-hand drive: the door and the kerb are on the left.
         var driverSeat = b.Node("DriverSeat", new Vector3(W / 2f - 0.7f, FloorY, bodyFront + 1.35f));
         Seat(b, driverSeat, b.Trim);
-        var column = b.Node("Steering Column", new Vector3(W / 2f - 0.7f, 1.55f, bodyFront + 0.85f));
-        var wheelNode = new GameObject(world, "SteeringWheel", column) { Layer = Layers.Vehicle }.Transform;
-        b.Box(wheelNode, "Wheel Rim", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.04f), b.Tyre, cylinderAlongZ: true);
-        b.Box(wheelNode, "Wheel Spoke", new Vector3(0f, 0f, -0.02f), new Vector3(0.46f, 0.06f, 0.03f), b.Trim);
-        var cabinWheel = wheelNode.GameObject.AddComponent<CabinSteeringWheel>();
-        cabinWheel.Vehicle = controller;
+        var wheelNode = Cab(b, design, bodyFront, controller);
 
         var seats = new List<Transform>();
         int row = 0;
@@ -199,82 +178,11 @@ public static class BusBuilder
             Seats = seats,
             ExteriorParts = b.ExteriorRenderers,
             ExteriorObjects = b.ExteriorObjects,
+            DestinationSign = b.SignMat,
         };
     }
 
-    private static void ShellOf(Parts b, BusDesign design, float bodyFront, float rear, float nose)
-    {
-        var r = b.Root;
-        float W = design.Width, H = design.Height;
-        float len = rear - bodyFront, mid = (bodyFront + rear) / 2f;
-        bool decker = design.Shape == BusShape.DoubleDecker;
-        float glassTop = decker ? 2.45f : design.Shape == BusShape.Coach ? 2.95f : Math.Min(H - 0.45f, 2.6f);
-
-        b.Exterior(b.Box(r, "Skirt", new Vector3(0f, 0.55f, mid), new Vector3(W - 0.1f, 0.5f, len - 0.2f), b.Trim));
-        b.Exterior(b.Box(r, "Lower Body", new Vector3(0f, (0.75f + BeltY) / 2f, mid), new Vector3(W, BeltY - 0.75f, len), b.BodyMat));
-        b.Exterior(b.Box(r, "Glass", new Vector3(0f, (BeltY + glassTop) / 2f, mid), new Vector3(W - 0.06f, glassTop - BeltY, len - 0.06f), b.Glass));
-        if (decker)
-        {
-            b.Exterior(b.Box(r, "Between Decks", new Vector3(0f, 2.75f, mid), new Vector3(W, 0.6f, len), b.BodyMat));
-            b.Exterior(b.Box(r, "Upper Glass", new Vector3(0f, 3.5f, mid), new Vector3(W - 0.06f, 0.9f, len - 0.06f), b.Glass));
-            b.Exterior(b.Box(r, "Roof", new Vector3(0f, (3.95f + H) / 2f, mid), new Vector3(W, H - 3.95f, len), b.AccentMat));
-            b.Exterior(b.Box(r, "Deck Stripe", new Vector3(0f, 2.5f, mid), new Vector3(W + 0.02f, 0.12f, len + 0.02f), b.AccentMat));
-        }
-        else
-        {
-            b.Exterior(b.Box(r, "Roof", new Vector3(0f, (glassTop + H) / 2f, mid), new Vector3(W, H - glassTop, len), design.Shape == BusShape.CityBus ? b.AccentMat : b.BodyMat));
-        }
-        // window pillars outside, so the glass reads as windows
-        for (float z = bodyFront + 2.2f; z < rear - 0.4f; z += 1.7f)
-            foreach (float sx in new[] { -1f, 1f })
-            {
-                b.Exterior(b.Box(r, "Window Post", new Vector3(sx * (W / 2f), (BeltY + glassTop) / 2f, z), new Vector3(0.04f, glassTop - BeltY, 0.12f), b.BodyMat));
-                if (decker) b.Exterior(b.Box(r, "Upper Window Post", new Vector3(sx * (W / 2f), 3.5f, z), new Vector3(0.04f, 0.9f, 0.12f), b.BodyMat));
-            }
-        b.Exterior(b.Box(r, "Side Stripe", new Vector3(0f, BeltY - 0.18f, mid), new Vector3(W + 0.02f, 0.16f, len + 0.02f), b.AccentMat));
-
-        // front face: windscreen, destination sign, bumper, lamps
-        float screenTop = design.Shape == BusShape.Coach ? 3.2f : Math.Min(H - 0.3f, 2.7f);
-        b.Exterior(b.Box(r, "Windscreen", new Vector3(0f, (1.2f + screenTop) / 2f, bodyFront - 0.02f), new Vector3(W - 0.16f, screenTop - 1.2f, 0.05f), b.Windscreen));
-        if (design.Shape != BusShape.Minibus)
-            b.Exterior(b.Box(r, "Destination Sign", new Vector3(0f, Math.Min(H - 0.15f, screenTop + 0.2f), bodyFront - 0.03f), new Vector3(W * 0.7f, 0.22f, 0.05f), b.SignMat));
-        float front = bodyFront - nose;
-        if (nose > 0f)
-        {
-            b.Exterior(b.Box(r, "Bonnet", new Vector3(0f, 1.05f, bodyFront - nose / 2f), new Vector3(W - 0.35f, 0.9f, nose), b.BodyMat));
-            b.Exterior(b.Box(r, "Grille", new Vector3(0f, 1.0f, front - 0.01f), new Vector3(W * 0.5f, 0.6f, 0.04f), b.Trim));
-        }
-        b.Exterior(b.Box(r, "Front Bumper", new Vector3(0f, 0.55f, front - 0.08f), new Vector3(W + 0.04f, 0.35f, 0.18f), b.Trim));
-        b.Exterior(b.Box(r, "Rear Bumper", new Vector3(0f, 0.55f, rear + 0.08f), new Vector3(W + 0.04f, 0.35f, 0.18f), b.Trim));
-        b.Exterior(b.Box(r, "Rear Window", new Vector3(0f, (BeltY + 0.3f + glassTop) / 2f, rear + 0.01f), new Vector3(W - 0.5f, glassTop - BeltY - 0.3f, 0.04f), b.Glass));
-        foreach (float sx in new[] { -1f, 1f })
-        {
-            b.Exterior(b.Box(r, "Head Lamp", new Vector3(sx * (W / 2f - 0.35f), 0.95f, front - 0.03f), new Vector3(0.4f, 0.22f, 0.05f), b.Lamp));
-            b.Exterior(b.Box(r, "Tail Lamp", new Vector3(sx * (W / 2f - 0.25f), 1.1f, rear + 0.03f), new Vector3(0.22f, 0.45f, 0.05f), b.TailLamp));
-        }
-        if (design.Shape == BusShape.SchoolBus)
-            foreach (float y in new[] { 1.15f, 0.95f })
-                b.Exterior(b.Box(r, "Rub Rail", new Vector3(0f, y, (bodyFront + rear) / 2f), new Vector3(W + 0.03f, 0.05f, len + 0.01f), b.AccentMat));
-        if (design.Shape == BusShape.Coach)
-            for (float z = bodyFront + 3f; z < rear - 3.5f; z += 2.2f)
-                foreach (float sx in new[] { -1f, 1f })
-                    b.Exterior(b.Box(r, "Luggage Bay", new Vector3(sx * (W / 2f + 0.005f), 1.05f, z), new Vector3(0.02f, 0.7f, 1.9f), b.AccentMat));
-        if (design.Shape == BusShape.ElectricBus)
-            foreach (float z in new[] { mid - 2.5f, mid + 2.5f })
-                b.ExteriorObject(b.Box(r, "Battery Pod", new Vector3(0f, H + 0.2f, z), new Vector3(W * 0.7f, 0.4f, 2.8f), b.Trim).GameObject);
-    }
-
-    private static VehicleWheel Wheel(Parts b, Vector3 at, float radius, bool steers)
-    {
-        var pivot = b.Node(steers ? "Front Wheel" : "Rear Wheel", at);
-        b.Box(pivot, "Tyre", Vector3.Zero, new Vector3(0.32f, radius * 2f, radius * 2f), b.Tyre, cylinderAlongX: true);
-        float sx = at.X < 0f ? -1f : 1f;
-        b.Box(pivot, "Hub", new Vector3(sx * 0.17f, 0f, 0f), new Vector3(0.03f, radius * 1.1f, radius * 1.1f), b.Hub, cylinderAlongX: true);
-        b.Box(pivot, "Hub Bolt", new Vector3(sx * 0.19f, radius * 0.32f, 0f), new Vector3(0.04f, 0.12f, 0.12f), b.Trim);
-        return new VehicleWheel(pivot, radius, steers);
-    }
-
-    private static void Seat(Parts b, Transform seat, Material mat)
+    private static void Seat(BusParts b, Transform seat, Material mat)
     {
         // Child 0 is the seated pose the seat triggers put a passenger on.
         var pose = new GameObject(b.World, "SitPose", seat) { Layer = Layers.Vehicle };
@@ -283,7 +191,7 @@ public static class BusBuilder
         b.Box(seat, "Backrest", new Vector3(0f, 0.8f, 0.22f), new Vector3(0.45f, 0.65f, 0.08f), mat);
     }
 
-    private static GameObject Indicator(Parts b, string name, float sx, float W, float front, float rear)
+    private static GameObject Indicator(BusParts b, string name, float sx, float W, float front, float rear)
     {
         var go = new GameObject(b.World, name, b.Root) { Layer = Layers.Vehicle };
         var blinker = go.AddComponent<IndicatorBlinker>();
@@ -296,78 +204,5 @@ public static class BusBuilder
         blinker.Lamps.Add(sideRepeater.GameObject.GetComponent<MeshRenderer>()!);
         go.SetActive(false);
         return go;
-    }
-
-    /// Material set and part helpers of one bus.
-    private sealed class Parts
-    {
-        public readonly World World;
-        public readonly Transform Root;
-        public readonly List<MeshRenderer> ExteriorRenderers = new();
-        public readonly List<GameObject> ExteriorObjects = new();
-        public readonly Material BodyMat, AccentMat, Glass, Windscreen, Trim, Tyre, Hub, Lamp, TailLamp, Amber, SignMat, FloorMat, CeilingMat, SeatMat, Dash, Glow, Beam;
-
-        public Parts(World world, Transform root, BusDesign design)
-        {
-            World = world;
-            Root = root;
-            BodyMat = new Material(design.Body, null, design.Name + " Body");
-            AccentMat = new Material(design.Accent, null, design.Name + " Accent");
-            Glass = new Material(new Color(0.1f, 0.14f, 0.18f), null, "Bus Glass");
-            Windscreen = new Material(new Color(0.16f, 0.24f, 0.3f, 0.55f), null, "Windscreen") { Transparent = true };
-            Trim = new Material(new Color(0.12f, 0.12f, 0.13f), null, "Bus Trim");
-            Tyre = new Material(new Color(0.06f, 0.06f, 0.06f), null, "Tyre");
-            Hub = new Material(new Color(0.75f, 0.76f, 0.78f), null, "Hub");
-            Lamp = new Material(new Color(1f, 1f, 0.92f), null, "Head Lamp") { Emission = new Color(0.9f, 0.9f, 0.8f) };
-            TailLamp = new Material(new Color(0.8f, 0.05f, 0.05f), null, "Tail Lamp") { Emission = new Color(0.5f, 0f, 0f) };
-            Amber = new Material(new Color(1f, 0.6f, 0f), null, "Indicator") { Emission = new Color(1f, 0.55f, 0f) };
-            SignMat = new Material(new Color(0.1f, 0.1f, 0.05f), null, "Destination Sign") { Emission = new Color(0.95f, 0.6f, 0.05f) };
-            FloorMat = new Material(new Color(0.3f, 0.3f, 0.32f), null, "Bus Floor");
-            CeilingMat = new Material(new Color(0.85f, 0.85f, 0.82f), null, "Bus Ceiling");
-            SeatMat = new Material(new Color(0.15f, 0.25f, 0.55f), null, "Bus Seat");
-            Dash = new Material(new Color(0.18f, 0.18f, 0.2f), null, "Dashboard");
-            Glow = new Material(new Color(0.2f, 0.6f, 0.9f), null, "Gauges") { Emission = new Color(0.2f, 0.6f, 0.9f) };
-            Beam = new Material(new Color(1f, 0.95f, 0.7f, 0.18f), null, "Light Beam") { Transparent = true, Unlit = true };
-        }
-
-        public Transform Node(string name, Vector3 localPosition)
-        {
-            var go = new GameObject(World, name, Root) { Layer = Layers.Vehicle };
-            go.Transform.LocalPosition = localPosition;
-            return go.Transform;
-        }
-
-        /// A box (or a cylinder turned onto the X or Z axis) of `size` at `localPosition` under `parent`.
-        public Transform Box(Transform parent, string name, Vector3 localPosition, Vector3 size, Material material, bool cylinderAlongX = false, bool cylinderAlongZ = false)
-        {
-            var go = new GameObject(World, name, parent) { Layer = Layers.Vehicle };
-            var t = go.Transform;
-            t.LocalPosition = localPosition;
-            var renderer = go.AddComponent<MeshRenderer>();
-            renderer.Material = material;
-            if (cylinderAlongX)
-            {
-                // The cylinder's axis is Y: lay it on its side so it runs along X.
-                renderer.Mesh = WheelMesh.Value;
-                t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-                t.LocalScale = new Vector3(size.Y, size.X, size.Z);
-            }
-            else if (cylinderAlongZ)
-            {
-                renderer.Mesh = WheelMesh.Value;
-                t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-                t.LocalScale = new Vector3(size.X, size.Z, size.Y);
-            }
-            else
-            {
-                renderer.Mesh = CubeMesh.Value;
-                t.LocalScale = size;
-            }
-            return t;
-        }
-
-        public void Exterior(Transform part) => ExteriorRenderers.Add(part.GameObject.GetComponent<MeshRenderer>()!);
-
-        public void ExteriorObject(GameObject go) => ExteriorObjects.Add(go);
     }
 }

@@ -38,4 +38,6 @@ public sealed class BusModel
     public required IReadOnlyList<MeshRenderer> ExteriorParts;
     /// Further outside objects (mirror heads, roof pods) hidden with the shell.
     public required IReadOnlyList<GameObject> ExteriorObjects;
+    /// The destination displays' material; `BusSigns.ShowRoute` prints the level's route into it.
+    public required Material DestinationSign;
 }

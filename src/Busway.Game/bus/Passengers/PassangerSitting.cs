@@ -25,9 +25,25 @@ public sealed class PassangerSitting : Behaviour
         return false;
     }
 
+    /// The passenger this seat took, if any.
+    public GameObject? Occupant { get; private set; }
+
+    /// True while the seat's passenger sits on it (not while walking out at a drop-off).
+    public bool Occupied
+    {
+        get
+        {
+            var p = Occupant.OrNull();
+            if (p == null || !p.ActiveInHierarchy || !ReferenceEquals(p.Transform.Parent, Transform)) return false;
+            var mover = p.GetComponent<WaypointMover>();
+            return mover == null || !mover.Enabled;
+        }
+    }
+
     /// Sits `passenger` here at once (also used for a passenger the door closed on).
     public void SeatNow(GameObject passenger)
     {
+        Occupant = passenger;
         passenger.Transform.SetParent(Transform);
         passenger.GetComponent<Animator>()?.Play("Sitting");
         var mover = passenger.GetComponent<WaypointMover>();

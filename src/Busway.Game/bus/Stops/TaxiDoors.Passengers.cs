@@ -41,6 +41,25 @@ public sealed partial class TaxiDoors
         _ => (0, 0),
     };
 
+    private PassangerSitting?[]? _seatSitters;
+
+    /// Passengers sitting in the bus now (the HUD's boarded count).
+    public int OnBoard
+    {
+        get
+        {
+            if (_seatSitters == null || _seatSitters.Length != Seats.Length)
+            {
+                _seatSitters = new PassangerSitting?[Seats.Length];
+                for (int i = 0; i < Seats.Length; i++) _seatSitters[i] = Seats[i].OrNull()?.GetComponent<PassangerSitting>();
+            }
+            int n = 0;
+            foreach (var seat in _seatSitters)
+                if (seat != null && seat.Occupied) n++;
+            return n;
+        }
+    }
+
     public void CheckPickupCharactersByLevel()
     {
         if (_pickStarted)

@@ -42,6 +42,7 @@ public sealed partial class TaxiDoors
         gp?.doorBtnOrignal.OrNull()?.SetActive(true);
         gp?.RCC_CameraDrag.OrNull()?.SetActive(false);
         HoldBus();
+        PullIntoBay(zone);
         gp?.ActiveNextArrows();
         if (gp != null && gp.CheckWipers) ShowExteriorForStop();
         StartCamera(CameraZoomIn());
@@ -104,6 +105,13 @@ public sealed partial class TaxiDoors
         var vehicle = Vehicle;
         if (vehicle != null) vehicle.speed = 0f;
         if (rccMobileButtons.IsAlive()) rccMobileButtons!.ThrottleInput = 0f;
+    }
+
+    /// Eases the held bus onto the stop's marker, so its door comes to rest by the shelter.
+    private void PullIntoBay(GameObject zone)
+    {
+        var approach = GetComponent<StopBayApproach>() ?? GameObject.AddComponent<StopBayApproach>();
+        approach.Begin(zone.Transform.Position, zone.Transform.Rotation);
     }
 
     /// Puts the bus on the zone's x and z at its own height with the zone's heading, stopped.
@@ -179,7 +187,16 @@ public sealed partial class TaxiDoors
             if (ReferenceEquals(s.Zone, zone)) { stop = s; break; }
         if (stop == null) return;
         var point = stop.CameraPoint.OrNull();
-        if (point != null && stopCamera.IsAlive())
+        if (stopCamera.IsAlive() && stop.Tag is LevelTags.Pick or LevelTags.Drop)
+        {
+            // Passenger stops are watched from the pavement, beside where the bus comes to rest.
+            var box = GetComponent<BoxCollider>();
+            float halfLength = box != null ? box.Size.Z / 2f : 6f, halfWidth = box != null ? box.Size.X / 2f : 1.3f;
+            var at = zone.Transform.Position;
+            at.Y = Transform.Position.Y;
+            StopFraming.Place(stopCamera!.Transform, at, zone.Transform.Rotation, halfLength, halfWidth);
+        }
+        else if (point != null && stopCamera.IsAlive())
         {
             stopCamera!.Transform.Position = point.Position;
             stopCamera.Transform.Rotation = point.Rotation;

@@ -20,6 +20,7 @@ public sealed class CaptionQueue : Behaviour
     public float Seconds = 3.5f;
 
     private readonly string[] _waiting = new string[Capacity];
+    private readonly List<(string Text, Func<bool> While)> _conditions = new();
     private int _first, _count;
     private float _hideAt = -1f;
     private string? _lastWatched;
@@ -43,10 +44,14 @@ public sealed class CaptionQueue : Behaviour
         _sound = null;
     }
 
+    /// `text` shows only while `condition` holds: it leaves the line, or is passed over in the
+    /// queue, as soon as it stops being true (a prompt to open a door that is already open).
+    public void ShowOnlyWhile(string text, Func<bool> condition) => _conditions.Add((text, condition));
+
     /// Queues `text` behind what is showing; the oldest waiting text gives way when full.
     public void Show(string text)
     {
-        if (string.IsNullOrEmpty(text) || text == Showing) return;
+        if (string.IsNullOrEmpty(text) || text == Showing || !Holds(text)) return;
         for (int i = 0; i < _count; i++)
             if (_waiting[(_first + i) % Capacity] == text) return;
         if (_count == Capacity)
@@ -70,19 +75,28 @@ public sealed class CaptionQueue : Behaviour
             }
         }
         float now = Time.RealtimeSinceStartup;
-        if (_hideAt >= 0f && now >= _hideAt)
+        if (_hideAt >= 0f && (now >= _hideAt || !Holds(Line.Value)))
         {
             _hideAt = -1f;
             Caption.SetActive(false);
         }
-        if (_hideAt < 0f && _count > 0)
+        while (_hideAt < 0f && _count > 0)
         {
-            Line.Value = _waiting[_first];
+            var next = _waiting[_first];
             _waiting[_first] = null!;
             _first = (_first + 1) % Capacity;
             _count--;
+            if (!Holds(next)) continue;
+            Line.Value = next;
             Caption.SetActive(true);
             _hideAt = now + Seconds;
         }
+    }
+
+    private bool Holds(string text)
+    {
+        foreach (var (t, condition) in _conditions)
+            if (t == text && !condition()) return false;
+        return true;
     }
 }

@@ -44,6 +44,9 @@ public static class LevelPanelsBuilder
         timerSlider.Interactable = false;
         timerSlider.HandleRect?.GameObject.SetActive(false);
         var riders = UiBuilder.Label(trip, "", 22, TextAlignment.MiddleLeft, Label, "PassengersText").At(AnchorPreset.TopLeft, 16, 42, 200, 28);
+        var boarded = trip.GameObject.AddComponent<BoardedCount>();
+        boarded.Level = level;
+        boarded.Line = riders;
         var pause = UiBuilder.Button(hud, "II", level.PauseBtn, "PauseButton", 36).At(AnchorPreset.TopRight, -30, 24, 110, 110);
         var info = UiBuilder.Button(hud, "i", level.InfoBtn, "InfoButton", 36).At(AnchorPreset.TopRight, -160, 24, 110, 110);
         RoundOff(pause);

@@ -3,6 +3,8 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.Game.Autopilot;
+using Busway.Game.Bus;
+using Busway.Game.Shell.Sounds;
 using Busway.Game.Bus.Models;
 using Busway.Game.Gameplay;
 using Busway.Game.Gameplay.Panels;
@@ -38,6 +40,7 @@ public static class LevelSceneBuilder
         game.GameLevelExcavator = tables.Offroad;
 
         var buses = LevelStopsWiring.BuildBuses(world, sound);
+        if (level != null) BusSigns.ShowRoute(buses, BusSigns.RouteText(level.Index + (choice.IsOffroad ? 51 : 11), level.Name));
         var cars = new GameObject[buses.Length];
         for (int i = 0; i < cars.Length; i++) cars[i] = buses[i].Root;
         game.TotalCars = cars;
@@ -70,6 +73,7 @@ public static class LevelSceneBuilder
         var dashboard = CabinSetup.Apply(game, buses, controls, ObjectiveText.For(level));
         controllerObject.AddComponent(new LevelHotkeys { Level = game });
         captions.Watched = game.WarningText;
+        captions.ShowOnlyWhile(RoadPromptText.Of("openTheDoor"), () => TaxiDoors.instance is { Phase: StopPhase.AwaitingDoor });
         var gate = controllerObject.AddComponent<HudCutSceneGate>();
         gate.Level = game;
         gate.Groups.Add(panels.Hud.GetComponent<CanvasGroup>()!);

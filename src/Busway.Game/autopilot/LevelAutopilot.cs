@@ -98,7 +98,13 @@ public sealed class LevelAutopilot : Behaviour
         // The zone that ends the level counts as passed before the run is reported.
         PassFiredZones();
         var completion = Hints?.CompletionPanel;
-        if (completion != null && completion.ActiveInHierarchy) { Complete(); return; }
+        if (completion != null && completion.ActiveInHierarchy)
+        {
+            // Done once the result is settled: offline the panel shows a frame before the reward is paid.
+            var game = Gameplay.GamePlayScript.instance;
+            if (game == null || game.RewardPaid) Complete();
+            return;
+        }
         if (now - _startTime > TimeLimit) { Fail($"timeout after {TimeLimit:0} s{Where()}"); return; }
         var failure = Hints?.FailurePanel;
         if (failure != null && failure.ActiveInHierarchy) { Fail("the level was lost" + Where()); return; }

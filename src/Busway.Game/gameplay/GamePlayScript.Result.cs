@@ -13,6 +13,9 @@ namespace Busway.Game.Gameplay;
 /// a later call is logged and ignored, so the reward is paid once and only one panel shows.
 public sealed partial class GamePlayScript
 {
+    /// True once the completion reward has been paid (the frames after the panel shows).
+    public bool RewardPaid => _rewardPaid;
+
     public void GameComplete()
     {
         if (!BeginLevelEnd(nameof(GameComplete))) return;
@@ -112,6 +115,8 @@ public sealed partial class GamePlayScript
     }
 
     /// The completion reward: random coin and time bonuses, paid into "Coins" once per level.
+    /// The panel shows both bonuses in whole coins and their sum as the total, and the total
+    /// is what is paid, so the three lines add up for the player and agree with the balance.
     private void AddDummyBonuses()
     {
         if (_rewardPaid) return;
@@ -120,15 +125,15 @@ public sealed partial class GamePlayScript
         TotalTimeBonus = Between(5f, 60f);
         GameTotalBonus = TotalScoreBonus + TotalTimeBonus;
         var invariant = CultureInfo.InvariantCulture;
-        if (CoinBonusText.IsAlive()) CoinBonusText!.Value = TotalScoreBonus.ToString("00", invariant) + "$";
-        if (TimeBonusText.IsAlive())
-            TimeBonusText!.Value = ((int)Math.Round(Math.Max(GameTime, 0f), MidpointRounding.ToEven)).ToString(invariant) + " sec";
-        int paid = (int)Math.Round(GameTotalBonus, MidpointRounding.ToEven);
-        // The total shows what is paid, so the panel and the coin balance always agree.
+        int coinBonus = (int)Math.Round(TotalScoreBonus, MidpointRounding.ToEven);
+        int timeBonus = (int)Math.Round(TotalTimeBonus, MidpointRounding.ToEven);
+        int paid = coinBonus + timeBonus;
+        if (CoinBonusText.IsAlive()) CoinBonusText!.Value = coinBonus.ToString("00", invariant) + "$";
+        if (TimeBonusText.IsAlive()) TimeBonusText!.Value = timeBonus.ToString("00", invariant) + "$";
         if (TotalBonusText.IsAlive()) TotalBonusText!.Value = paid.ToString("00", invariant) + "$";
         // Balances saturate: a reward on a full purse must not wrap it round to a debt.
         Balances.AddCoins(World, paid);
-        Log.Info(string.Format(invariant, "Level reward: {0} coins.", paid));
+        Log.Info(string.Format(invariant, "Level reward: {0} coins ({1} coin bonus + {2} time bonus, {3:0} s left).", paid, coinBonus, timeBonus, Math.Max(GameTime, 0f)));
     }
 
     private float Between(float min, float max) => min + (max - min) * (float)Random.NextDouble();

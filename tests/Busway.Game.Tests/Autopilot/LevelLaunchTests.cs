@@ -67,6 +67,26 @@ public class LevelLaunchTests
     }
 
     [Fact]
+    public void Offline_autoplay_quits_only_once_the_reward_is_paid()
+    {
+        var (world, log) = NewWorld();
+        using (world)
+        {
+            world.App.InternetReachability = Busway.Engine.Application.NetworkReachability.NotReachable;
+            Assert.True(LevelLaunch.TryApply(world, "bus:1", autoplay: true, headless: true, out var scene));
+            world.Scenes.LoadScene(scene!);
+            for (int i = 0; i < 60 * 180 && !world.QuitRequested; i++) world.Step();
+
+            Assert.True(world.QuitRequested);
+            Assert.Equal(0, world.ExitCode);
+            int reward = log.Lines.ToList().FindIndex(l => l.Message.StartsWith("Level reward: ", StringComparison.Ordinal));
+            int done = log.Lines.ToList().FindIndex(l => l.Message.StartsWith("Level bus:1 completed at ", StringComparison.Ordinal));
+            Assert.InRange(reward, 0, done - 1);
+            Assert.True(world.Saved.GetInt(SaveKeys.Coins) > 0);
+        }
+    }
+
+    [Fact]
     public void A_run_that_ends_before_the_level_does_is_reported_as_failed_with_a_non_zero_code()
     {
         var (world, log) = NewWorld();

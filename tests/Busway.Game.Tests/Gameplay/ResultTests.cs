@@ -33,7 +33,7 @@ public class ResultTests
     [Theory]
     [InlineData(int.MaxValue, int.MaxValue)]
     [InlineData(int.MaxValue - 10, int.MaxValue)]
-    [InlineData(-500, 82)]
+    [InlineData(-500, 83)]
     public void The_reward_saturates_the_balance_instead_of_wrapping_it(int coins, int expected)
     {
         using var run = TestLevel.Start(coins: coins, random: new FixedRandom(0.75, 0.0));
@@ -58,25 +58,26 @@ public class ResultTests
     }
 
     [Fact]
-    public void Completion_pays_its_bonus_once_rounding_halves_to_even()
+    public void Completion_pays_the_sum_of_the_bonuses_it_shows_once()
     {
-        // 10 + 90 x 0.75 = 77.5 coins and 5 + 55 x 0 = 5 s: 82.5 in all, paid as 82
+        // 10 + 90 x 0.75 = 77.5 coins (78, halves to even) and 5 + 55 x 0 = 5 time coins: the
+        // panel's lines add up, 78 + 05 = 83, and 83 is paid.
         using var run = TestLevel.Start(coins: 100, random: new FixedRandom(0.75, 0.0));
         var c = run.Controller;
         c.GameTime = 10.5f;
         c.GameComplete();
         run.Step(3);
 
-        Assert.Equal(182, run.Saved.GetInt(SaveKeys.Coins));
+        Assert.Equal(183, run.Saved.GetInt(SaveKeys.Coins));
         Assert.Equal("78$", run.Panels.CoinBonusText.Value);
-        Assert.Equal("10 sec", run.Panels.TimeBonusText.Value);
-        Assert.Equal("82$", run.Panels.TotalBonusText.Value);
+        Assert.Equal("05$", run.Panels.TimeBonusText.Value);
+        Assert.Equal("83$", run.Panels.TotalBonusText.Value);
         Assert.False(run.Saved.IsDirty);                             // flushed at once
 
         c.GameComplete();
         c.GameOver();
         run.Step(5);
-        Assert.Equal(182, run.Saved.GetInt(SaveKeys.Coins));
+        Assert.Equal(183, run.Saved.GetInt(SaveKeys.Coins));
         Assert.True(run.Panels.GameCompletePanel.ActiveSelf);
         Assert.False(run.Panels.GameOverPanel.ActiveSelf);
         Assert.Equal(2, run.Lines.Lines.Count(l => l.Message.EndsWith("ignored: the level has already ended.")));

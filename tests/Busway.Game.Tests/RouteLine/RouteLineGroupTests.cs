@@ -13,9 +13,10 @@ public class RouteLineGroupTests
     [Theory]
     [InlineData(Modes.Forklift)]
     [InlineData(Modes.Excavator)]
-    public void The_last_group_hides_the_line_and_leaves_the_next_levels_group_alone(string mode)
+    public void The_last_group_still_takes_up_the_next_group_then_hides_the_line(string mode)
     {
-        // Level index 1 walks group 2 only; group 3 belongs to the next level.
+        // Level index 1 walks group 2 only; group 3 belongs to the next level. Its step to the
+        // next group runs as at every group, and then the line goes.
         var group2 = Straight(0, 4);
         using var rig = RouteLineRig.ForGroups(mode, 1, 2, group2, Straight(group2[^1].Z, 3));
         rig.Settle();
@@ -24,8 +25,8 @@ public class RouteLineGroupTests
         rig.DriveRoute();
 
         Assert.False(rig.LineShown);
-        Assert.Equal(2, rig.Groups.CurrentGroup);
-        Assert.False(rig.Groups.activePoints[3]!.GameObject.ActiveSelf);
+        Assert.Equal(3, rig.Groups.CurrentGroup);
+        Assert.True(rig.Groups.activePoints[3]!.GameObject.ActiveSelf);
         Assert.Equal(3, rig.Trigger.nextgpscount);
         Assert.Empty(rig.Errors);
     }

@@ -198,8 +198,9 @@ public sealed partial class TaxiDoors
 
     private void OnCutSceneZone(GameObject zone)
     {
-        // The seat-belt warning a cut-scene zone silences belongs to the cabin controls, which
-        // this build does not have yet; the zone acts once.
+        // Every cut-scene zone silences a sounding seat-belt warning, so the chime does not loop
+        // through the cut scene; only the first one plays the cut scene.
+        SilenceSeatBeltWarning();
         if (hasTriggeredCutscene) return;
         hasTriggeredCutscene = true;
         var gp = Flow;
@@ -218,6 +219,19 @@ public sealed partial class TaxiDoors
         if (gp != null) gp.SkipSceneInLevel = SkipSceneInLevel;
         ScriptedEvent = ScriptedEvent.CutScene;
         cutsceneCoroutine = StartCoroutine(EndCutsceneAfterDelay(cutsceneTriggerCount == 1 ? ShortCutSceneSeconds : LongCutSceneSeconds));
+    }
+
+    /// Stops the seat-belt reminder: its blinking, its light and its chime. The chime counts as
+    /// sounding while its looping source is switched on (the cabin switches it on to warn).
+    private void SilenceSeatBeltWarning()
+    {
+        var gp = Flow;
+        var chime = gp?.SeatBeltSound.OrNull();
+        if (gp == null || chime == null || !chime.GameObject.ActiveInHierarchy || !chime.Enabled) return;
+        if (gp.SeatbeltAnim.IsAlive()) gp.SeatbeltAnim!.Enabled = false;
+        var button = gp.SeatbeltBtnObject.OrNull();
+        if (button != null && button.Transform.ChildCount > 0) button.Transform.GetChild(0).GameObject.SetActive(false);
+        chime.GameObject.SetActive(false);
     }
 
     /// The cut scene's timer: when it runs out the cut scene ends and the bus is handed back,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Game.Gameplay;
+using Busway.Game.Menus.Saved;
 using Busway.Game.Scenes.Levels;
 using Busway.Game.Shell;
 
@@ -32,7 +33,7 @@ public sealed class PassengerParticlesOnTrigger : Behaviour
         effect.Transform.LookAt(effect.Transform.Position + t.Forward);
         effect.SetActive(true);
         SoundManager.Instance?.CoinCollectSound();
-        RoadEffects.AddCoins(World, PlayParticlesOnTrigger.Reward);
+        Balances.AddCoins(World, PlayParticlesOnTrigger.Reward);
         Log.Info(PaidLine);
         game.StartCoroutine(RoadEffects.DeactivateAfter(effect, PlayParticlesOnTrigger.CameraEffectSeconds));
     }

@@ -2,6 +2,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Game.Gameplay;
+using Busway.Game.Menus.Saved;
 using Busway.Game.Shell;
 
 namespace Busway.Game.Bus.Road;
@@ -40,7 +41,7 @@ public sealed class PlayParticlesOnTrigger : Behaviour
             World.Destroy(burst, 2f);
         }
         SoundManager.Instance?.CoinCollectSound();
-        RoadEffects.AddCoins(World, Reward);
+        Balances.AddCoins(World, Reward);
         Log.Info(CollectedLine);
         World.Destroy(GameObject);
     }

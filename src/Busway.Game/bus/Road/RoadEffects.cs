@@ -2,20 +2,12 @@ using System.Collections;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.Routines;
-using Busway.Game.Shell;
 
 namespace Busway.Game.Bus.Road;
 
 /// Small steps the road props share.
 internal static class RoadEffects
 {
-    /// Adds to the saved coins and writes them through, so a coin survives a quit.
-    public static void AddCoins(World world, int amount)
-    {
-        world.Saved.SetInt(SaveKeys.Coins, world.Saved.GetInt(SaveKeys.Coins) + amount);
-        world.Saved.Save();
-    }
-
     /// A copy of a simple effect object (its renderer, one level of children) under `parent`.
     public static GameObject Copy(GameObject template, Transform parent)
     {

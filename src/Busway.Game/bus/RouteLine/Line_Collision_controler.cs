@@ -158,8 +158,11 @@ public sealed class Line_Collision_controler : Behaviour
         playercount = 1;
         nextgpscount++;
         _advanced = true;
-        if (PastLastGroup()) CheckLinerenderer();
-        else Lr_Testing.instance?.CheckForNext(nextgpscount);
+        // The next group is taken up even past the level's end value, as the line always does;
+        // only then is the line hidden (a mode without that group has nothing to take up).
+        var groups = Lr_Testing.instance;
+        if (groups != null && groups.HasGroup(nextgpscount)) groups.CheckForNext(nextgpscount);
+        CheckLinerenderer();
     }
 
     private bool PastLastGroup()

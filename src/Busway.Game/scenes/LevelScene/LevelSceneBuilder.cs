@@ -8,6 +8,7 @@ using Busway.Game.Shell.Sounds;
 using Busway.Game.Bus.Models;
 using Busway.Game.Gameplay;
 using Busway.Game.Gameplay.Panels;
+using Busway.Game.Gameplay.Results;
 using Busway.Game.Scenes.Levels;
 using Busway.Game.Shell;
 using Busway.Platform.Cameras;
@@ -64,6 +65,7 @@ public static class LevelSceneBuilder
 
         var panels = LevelPanelsBuilder.Build(game, offroadScene, ObjectiveText.For(level));
         panels.AssignTo(game);
+        ResultEffectsBuilder.Build(panels);
         var stops = LevelStopsWiring.BuildPanels(game, panels, controls);
         var captions = HudExtras.Build(game, panels);
         StreetsSceneSetup.Build(game, follow.Transform);

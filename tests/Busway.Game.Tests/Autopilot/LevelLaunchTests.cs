@@ -73,14 +73,14 @@ public class LevelLaunchTests
         using (world)
         {
             world.App.InternetReachability = Busway.Engine.Application.NetworkReachability.NotReachable;
-            Assert.True(LevelLaunch.TryApply(world, "bus:1", autoplay: true, headless: true, out var scene));
+            Assert.True(LevelLaunch.TryApply(world, "bus:0", autoplay: true, headless: true, out var scene));
             world.Scenes.LoadScene(scene!);
             for (int i = 0; i < 60 * 180 && !world.QuitRequested; i++) world.Step();
 
             Assert.True(world.QuitRequested);
             Assert.Equal(0, world.ExitCode);
             int reward = log.Lines.ToList().FindIndex(l => l.Message.StartsWith("Level reward: ", StringComparison.Ordinal));
-            int done = log.Lines.ToList().FindIndex(l => l.Message.StartsWith("Level bus:1 completed at ", StringComparison.Ordinal));
+            int done = log.Lines.ToList().FindIndex(l => l.Message.StartsWith("Level bus:0 completed at ", StringComparison.Ordinal));
             Assert.InRange(reward, 0, done - 1);
             Assert.True(world.Saved.GetInt(SaveKeys.Coins) > 0);
         }

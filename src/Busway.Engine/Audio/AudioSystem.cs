@@ -139,7 +139,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         {
             int id = voice.BackendVoice;
             voice.BackendVoice = AudioVoice.NotStarted;
-            Guard(() => _backend.Stop(id));
+            StopOnBackend(id);
         }
     }
 
@@ -214,6 +214,14 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
             v.BackendPaused = false;
         }
         _uploads.Clear();
+    }
+
+    // Not through Guard: a closure per ended voice would be garbage on every sound played.
+    private void StopOnBackend(int id)
+    {
+        if (BackendFailed) return;
+        try { _backend.Stop(id); }
+        catch (Exception e) { Fail(e); }
     }
 
     private void Guard(Action call)

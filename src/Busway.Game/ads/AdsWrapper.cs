@@ -282,7 +282,11 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>
         for (int i = 0; i < _nextFrame.Count; i++)
             if (_nextFrame[i].Frame < frame) _running.Add(_nextFrame[i].Action);
         if (_running.Count == 0) return;
-        _nextFrame.RemoveAll(e => e.Frame < frame);
+        // By hand: a lambda over `frame` would allocate its closure on every call, even the empty ones.
+        int kept = 0;
+        for (int i = 0; i < _nextFrame.Count; i++)
+            if (_nextFrame[i].Frame >= frame) _nextFrame[kept++] = _nextFrame[i];
+        _nextFrame.RemoveRange(kept, _nextFrame.Count - kept);
         foreach (var action in _running)
         {
             try { action(); }

@@ -41,6 +41,7 @@ public sealed class LevelAutopilot : Behaviour
     private readonly AutopilotInput _input = new();
     private readonly StreetWatch _street = new();
     private AutopilotAds? _ads;
+    private Func<Button, bool>? _pressAdButton;   // made once: a method group would allocate a delegate each frame
     private float _busHalfLength = 6f;
     private DrivingControls? _controls;
     private VehicleController? _vehicle;
@@ -109,7 +110,7 @@ public sealed class LevelAutopilot : Behaviour
         var failure = Hints?.FailurePanel;
         if (failure != null && failure.ActiveInHierarchy) { Fail("the level was lost" + Where()); return; }
         _ads ??= new AutopilotAds(World);
-        if (_ads.Step(PressAdButton))
+        if (_ads.Step(_pressAdButton ??= PressAdButton))
         {
             // An ad or a consent question covers the game: hands off until it is gone.
             _input.Release();

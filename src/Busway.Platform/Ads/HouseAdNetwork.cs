@@ -77,12 +77,18 @@ public sealed class HouseAdNetwork : IDisposable
         lock (PerWorld)
         {
             if (PerWorld.TryGetValue(world, out var network)) return network;
-            var app = world.App;
-            var settings = AdNetworkSettings.Load(app.DataPath, world.Log) with { Seed = app.Launch.Seed };
-            network = new HouseAdNetwork(settings, world.Log, () => app.IsOnline);
-            Attach(world, network);
-            return network;
+            return Create(world);
         }
+    }
+
+    // Apart from For, whose every call would otherwise allocate the lambda's closure up front.
+    private static HouseAdNetwork Create(World world)
+    {
+        var app = world.App;
+        var settings = AdNetworkSettings.Load(app.DataPath, world.Log) with { Seed = app.Launch.Seed };
+        var network = new HouseAdNetwork(settings, world.Log, () => app.IsOnline);
+        Attach(world, network);
+        return network;
     }
 
     /// Makes `network` the one of `world` (the executable, tests); it joins the world's frame.

@@ -31,9 +31,14 @@ public sealed class MessagingInbox
     public string FolderPath => _folder;
 
     /// The new messages, in file-name order.
+    /// The list is reused by the next call: the game polls every second while it plays, and
+    /// an empty inbox must cost no garbage.
+    private readonly List<CloudMessage> _collected = new();
+
     public List<CloudMessage> Collect()
     {
-        var messages = new List<CloudMessage>();
+        var messages = _collected;
+        messages.Clear();
         string[] files;
         try
         {

@@ -84,12 +84,15 @@ public sealed class MessagingService
     public int PollInbox()
     {
         var messages = _inbox.Collect();
-        foreach (var message in messages)
-        {
-            var handlers = MessageReceived;
-            if (handlers != null) _dispatch(() => handlers(this, new MessageReceivedEventArgs(message)));
-        }
+        foreach (var message in messages) Dispatch(message);
         return messages.Count;
+    }
+
+    // Apart from PollInbox: the closure would otherwise be allocated on every poll.
+    private void Dispatch(CloudMessage message)
+    {
+        var handlers = MessageReceived;
+        if (handlers != null) _dispatch(() => handlers(this, new MessageReceivedEventArgs(message)));
     }
 
     private string EnsureToken()

@@ -13,8 +13,7 @@ public class LevelBuilderTests
     [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Root_holds_the_start_point_then_the_stages_in_order(string mode, int index)
     {
-        var (world, root) = LevelFixtures.Build(mode, index);
-        using var _ = world;
+        var root = LevelFixtures.Shared(mode, index);
         var level = root.Definition;
 
         Assert.True(root.GameObject.ActiveSelf);
@@ -48,8 +47,7 @@ public class LevelBuilderTests
     [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void The_route_leaves_the_start_and_runs_through_every_zone(string mode, int index)
     {
-        var (world, root) = LevelFixtures.Build(mode, index);
-        using var _ = world;
+        var root = LevelFixtures.Shared(mode, index);
         var level = root.Definition;
         var route = Densified(level.Route, 1f).ToList();
 
@@ -102,8 +100,7 @@ public class LevelBuilderTests
     [MemberData(nameof(BusLevels))]
     public void No_two_houses_overlap(int index)
     {
-        var (world, root) = LevelFixtures.Build(LevelModes.Bus, index);
-        using var _ = world;
+        var root = LevelFixtures.Shared(LevelModes.Bus, index);
         var houses = LevelFixtures.Solids(root)
             .Where(c => c.GameObject.Tag == LevelTags.Building && c.GameObject.Name.StartsWith("House"))
             .Select(Footprint.Of).ToList();
@@ -167,8 +164,7 @@ public class LevelBuilderTests
     [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Zones_are_static_triggers_with_their_tags(string mode, int index)
     {
-        var (world, root) = LevelFixtures.Build(mode, index);
-        using var _ = world;
+        var root = LevelFixtures.Shared(mode, index);
 
         Assert.NotEmpty(root.Stops);
         foreach (var stop in root.Stops)
@@ -191,8 +187,7 @@ public class LevelBuilderTests
     [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Static_geometry_is_static_and_houses_hills_and_trees_are_solid(string mode, int index)
     {
-        var (world, root) = LevelFixtures.Build(mode, index);
-        using var _ = world;
+        var root = LevelFixtures.Shared(mode, index);
 
         var renderers = new List<MeshRenderer>();
         root.Scenery.GetComponentsInChildren(renderers);
@@ -217,8 +212,7 @@ public class LevelBuilderTests
     [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void The_route_is_clear_of_solids_and_water(string mode, int index)
     {
-        var (world, root) = LevelFixtures.Build(mode, index);
-        using var _ = world;
+        var root = LevelFixtures.Shared(mode, index);
         var level = root.Definition;
         var solids = LevelFixtures.Solids(root);
         var water = root.WaterZones.Select(w => w.GetComponent<BoxCollider>()!).ToList();
@@ -236,8 +230,7 @@ public class LevelBuilderTests
     [MemberData(nameof(BusLevels))]
     public void A_wall_of_houses_closes_the_town(int index)
     {
-        var (world, root) = LevelFixtures.Build(LevelModes.Bus, index);
-        using var _ = world;
+        var root = LevelFixtures.Shared(LevelModes.Bus, index);
         var b = root.Definition.Bounds;
         var houses = LevelFixtures.Solids(root).Where(c => c.GameObject.Tag == LevelTags.Building).ToList();
         var water = root.WaterZones.Select(w => w.GetComponent<BoxCollider>()!).ToList();
@@ -254,8 +247,7 @@ public class LevelBuilderTests
     [InlineData("Excavator", 2)]
     public void Water_lies_beside_a_bridge_that_carries_the_route(string mode, int index)
     {
-        var (world, root) = LevelFixtures.Build(mode, index);
-        using var _ = world;
+        var root = LevelFixtures.Shared(mode, index);
         var level = root.Definition;
 
         Assert.NotEmpty(root.WaterZones);
@@ -271,8 +263,7 @@ public class LevelBuilderTests
     [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
     public void Guidance_groups_hold_the_route_with_path_markers_after_the_first_point(string mode, int index)
     {
-        var (world, root) = LevelFixtures.Build(mode, index);
-        using var _ = world;
+        var root = LevelFixtures.Shared(mode, index);
         var level = root.Definition;
 
         Assert.Equal(level.Guidance.Count, root.GuidanceGroups.Count);
@@ -300,8 +291,7 @@ public class LevelBuilderTests
     [MemberData(nameof(BusLevels))]
     public void Stops_carry_their_cameras_paths_and_passenger_spots(int index)
     {
-        var (world, root) = LevelFixtures.Build(LevelModes.Bus, index);
-        using var _ = world;
+        var root = LevelFixtures.Shared(LevelModes.Bus, index);
 
         foreach (var stop in root.Stops)
         {
@@ -348,8 +338,7 @@ public class LevelBuilderTests
     [Fact]
     public void Materials_are_shared_by_kind()
     {
-        var (world, root) = LevelFixtures.Build(LevelModes.Bus, 6);
-        using var _ = world;
+        var root = LevelFixtures.Shared(LevelModes.Bus, 6);
         var renderers = new List<MeshRenderer>();
         root.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
         // The street life moves and is drawn on its own; the batching is about what stands still.

@@ -28,6 +28,20 @@ internal static class LevelFixtures
         return (world, root);
     }
 
+    private static readonly Dictionary<(string, int), LevelRoot> Built = new();
+
+    /// The level built once for every test that only looks at it (building is the slow part);
+    /// a test that switches, moves or steps anything builds its own with `Build`.
+    public static LevelRoot Shared(string mode, int index)
+    {
+        lock (Built)
+        {
+            if (!Built.TryGetValue((mode, index), out var root))
+                Built[(mode, index)] = root = Build(mode, index).Root;
+            return root;
+        }
+    }
+
     /// Whether a ground point lies within `margin` metres of a box collider's footprint (its object turned by yaw only).
     public static bool Inside(BoxCollider box, Vector3 p, float margin = 0f)
     {

@@ -12,7 +12,7 @@ internal static class Program
             if (!command.TryRead(result, out var options, out _)) return GameRunner.ExitBadOptions;
             return GameRunner.Run(options!, Environment.GetEnvironmentVariable);
         });
-        var parsed = command.Root.Parse(args);
+        var parsed = command.Parse(args);
         // One line saying what is wrong beats the whole help page after it.
         if (!command.TryRead(parsed, out _, out var errors))
         {

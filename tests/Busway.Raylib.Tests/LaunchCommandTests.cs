@@ -68,6 +68,7 @@ public class LaunchCommandTests
     [InlineData("--screenshot", "/tmp/a.jpg", "--screenshot writes PNG files only: give a path ending in .png, not '/tmp/a.jpg'.")]
     [InlineData("--screenshot", "/tmp/a", "--screenshot writes PNG files only")]
     [InlineData("--bogus", "1", "'--bogus'")]
+    [InlineData("--frames", "@/dev/zero", "--frames needs a whole number, not '@/dev/zero'.")]
     public void Bad_arguments_are_rejected_with_one_clear_line_naming_the_option(string name, string value, string message)
     {
         Assert.False(new LaunchCommand().TryParse(new[] { name, value }, out _, out var errors));
@@ -87,6 +88,19 @@ public class LaunchCommandTests
     {
         Assert.False(new LaunchCommand().TryParse(new[] { name }, out _, out var errors));
         Assert.NotEmpty(errors);
+    }
+
+    [Fact]
+    public void An_at_sign_argument_is_not_read_as_a_file_of_arguments()
+    {
+        string file = Path.GetTempFileName();
+        File.WriteAllText(file, "--frames 7");
+        try
+        {
+            Assert.False(new LaunchCommand().TryParse(new[] { "@" + file }, out var options, out var errors));
+            Assert.Contains(errors, e => e.Contains("@" + file, StringComparison.Ordinal));
+        }
+        finally { File.Delete(file); }
     }
 
     [Fact]

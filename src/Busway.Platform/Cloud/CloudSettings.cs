@@ -46,6 +46,12 @@ public sealed class CloudSettings
             log.Warning($"{FileName} is not valid JSON ({e.Message}); using default service settings.");
             return new CloudSettings();
         }
+        catch (InvalidOperationException e)
+        {
+            // A lone surrogate escape ("\ud83d") is valid JSON but no text.
+            log.Warning($"{FileName} holds text that is not valid Unicode ({e.Message}); using default service settings.");
+            return new CloudSettings();
+        }
     }
 
     private static CloudSettings FromJson(JsonElement root, Logger log)

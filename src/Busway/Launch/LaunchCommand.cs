@@ -59,6 +59,12 @@ public sealed class LaunchCommand
 
     public RootCommand Root { get; }
 
+    /// "@file" arguments stay plain arguments: reading arguments from any file named on the
+    /// command line (a FIFO, /dev/zero) is not something the game needs.
+    public static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args, Configuration);
+
     /// A whole number of at least `min`, with a message that names the option (not a type).
     private static int? WholeNumber(ArgumentResult r, string name, int min)
     {
@@ -86,7 +92,7 @@ public sealed class LaunchCommand
 
     public bool TryParse(string[] args, out LaunchOptions? options, out IReadOnlyList<string> errors)
     {
-        var result = Root.Parse(args);
+        var result = Parse(args);
         return TryRead(result, out options, out errors);
     }
 

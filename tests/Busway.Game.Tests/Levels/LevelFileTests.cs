@@ -63,6 +63,16 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void Text_that_is_not_valid_Unicode_is_a_level_file_error()
+    {
+        string json = File.ReadAllText(LevelFile.PathOf(LevelModes.Bus, 0)).Replace("\"Market Street\"", "\"\\ud83d\"");
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "bus-00.json"));
+
+        Assert.Contains("not valid Unicode", e.Problem);
+    }
+
+    [Fact]
     public void A_missing_file_names_the_file()
     {
         string path = Path.Combine(Path.GetTempPath(), "busway-no-such-level.json");

@@ -38,6 +38,8 @@ public class CloudSettingsTests : IDisposable
     [InlineData("{\"collectorUrl\":")]
     [InlineData("not json")]
     [InlineData("[1,2]")]
+    [InlineData("{\"dependencyStatus\":\"\\ud83d\"}")]
+    [InlineData("{\"collectorUrl\":\"http://x/\\udc00\"}")]
     public void A_broken_file_is_logged_and_replaced_by_defaults(string text)
     {
         _f.Write(CloudSettings.FileName, text);

@@ -60,6 +60,8 @@ public class RemoteConfigServiceTests : IDisposable
     {
         { "truncated", "{\"a\":\"1\"" },
         { "not JSON", "interstitial=0.5" },
+        { "lone surrogate in a value", "{\"a\":\"\\ud83d\"}" },
+        { "lone surrogate in a key", "{\"\\udc00\":\"1\"}" },
         { "nested", "{\"a\":{\"b\":\"1\"}}" },
         { "array", "[\"a\"]" },
         { "number value", "{\"a\":0.5}" },

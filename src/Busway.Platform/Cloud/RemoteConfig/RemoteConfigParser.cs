@@ -35,6 +35,13 @@ public static class RemoteConfigParser
             }
             return true;
         }
+        catch (InvalidOperationException)
+        {
+            // A lone surrogate escape ("\ud83d") is valid JSON but no text.
+            values.Clear();
+            error = "the document holds text that is not valid Unicode";
+            return false;
+        }
         catch (JsonException e)
         {
             error = "the document is not valid JSON: " + e.Message;

@@ -48,7 +48,13 @@ public static class LevelFile
         using (doc)
         {
             var root = JsonFields.Object(doc.RootElement, path, "$");
-            var level = ReadLevel(root) with { SourcePath = path };
+            LevelDefinition level;
+            try { level = ReadLevel(root) with { SourcePath = path }; }
+            catch (InvalidOperationException e)
+            {
+                // A lone surrogate escape ("\ud83d") is valid JSON but no text.
+                throw new LevelFileException(path, "$", "holds text that is not valid Unicode: " + e.Message, e);
+            }
             root.End();
             LevelValidator.Validate(level);
             return level;

@@ -25,14 +25,19 @@ public sealed partial class UiSystem
             focused = null;
         }
 
+        bool pad = GamepadNavigation && input.GamepadPresent;
         if (focused is InputField field && field.IsEditing)
         {
-            field.ProcessKeys(input);
-            if (input.GetKeyDown(Key.Tab)) MoveFocusInOrder(input.Shift ? -1 : 1);
-            return;
+            // A pad cannot type: its buttons leave the field and go on navigating.
+            if (pad && PadNavigates(input)) field.EndEdit();
+            else
+            {
+                field.ProcessKeys(input);
+                if (input.GetKeyDown(Key.Tab)) MoveFocusInOrder(input.Shift ? -1 : 1);
+                return;
+            }
         }
 
-        bool pad = GamepadNavigation && input.GamepadPresent;
         if (input.GetKeyDown(Key.Tab)) { MoveFocusInOrder(input.Shift ? -1 : 1); return; }
         if (input.GetKeyDown(Key.Escape) || (pad && input.GetGamepadButtonDown(GamepadButton.East))) { Back.Invoke(_world.Log); return; }
 
@@ -53,6 +58,11 @@ public sealed partial class UiSystem
         if (focused != null && focused.OnMoveKey(arrow)) return;
         MoveFocusSpatially(arrow);
     }
+
+    private static bool PadNavigates(InputSystem input) =>
+        input.GetGamepadButtonDown(GamepadButton.DpadUp) || input.GetGamepadButtonDown(GamepadButton.DpadDown)
+        || input.GetGamepadButtonDown(GamepadButton.DpadLeft) || input.GetGamepadButtonDown(GamepadButton.DpadRight)
+        || input.GetGamepadButtonDown(GamepadButton.South) || input.GetGamepadButtonDown(GamepadButton.East);
 
     /// Candidates for the focus, in layout order.
     private bool CanFocus(Selectable s) => s.IsAlive() && s.IsInteractable() && !IsBlockedByModal(s);

@@ -112,6 +112,14 @@ internal sealed class MenuWorld : IDisposable
         World.Step();
     }
 
+    /// Steps while a commercial break covers the screen (at most 5 s), as a player waits.
+    public void WaitOutBreaks()
+    {
+        var facade = Brimfold.Advertisement.AdsWrapper.GetInstance();
+        for (int i = 0; i < 300 && facade != null && (facade.CommercialBreakRunning || Busway.Game.Ads.GameHold.For(World).Active); i++) World.Step();
+        World.Step();
+    }
+
     private bool CanPress(string name) =>
         World.Find(name)?.GetComponent<Button>() is { } b && b.IsInteractable() && !World.Ui.IsBlockedByModal(b);
 

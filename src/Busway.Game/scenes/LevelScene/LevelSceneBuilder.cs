@@ -62,6 +62,7 @@ public static class LevelSceneBuilder
         game.CutSceneCamera = cutScenes;
         game.CutScenes = CutSceneSet(world, cutScenes.Transform, tables, Modes.Forklift, Modes.BusLevels);
         game.CutScenes1 = CutSceneSet(world, cutScenes.Transform, tables, Modes.Excavator, Modes.OffroadLevels);
+        LevelTuning.Place(world, follow.GetComponent<Camera>()!, cutScenes);
 
         var panels = LevelPanelsBuilder.Build(game, offroadScene, ObjectiveText.For(level));
         panels.AssignTo(game);

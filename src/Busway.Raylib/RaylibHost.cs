@@ -147,13 +147,14 @@ public sealed class RaylibHost : IDisposable
     // Full screen is a borderless window over the monitor: no video mode switch, quick to toggle.
     private static bool IsFullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// Tells the world the window's size, and follows a full-screen request from the game.
+    /// Tells the world the window's size and focus, and follows a full-screen request from the game.
     private void SyncScreen()
     {
         var screen = _world.Screen;
         if (screen.FullScreen != IsFullScreen) ToggleBorderlessWindowed();
         screen.SetSize(GetScreenWidth(), GetScreenHeight());
         screen.SetDpiScale(GetWindowScaleDPI().X);
+        screen.SetFocused(IsWindowFocused());
     }
 
     /// Paces the window at the display's refresh rate, following world.App whenever the game

@@ -30,6 +30,19 @@ public sealed class Screen
         Resized?.Invoke(this);
     }
 
+    /// The window has the keyboard focus (headless runs always have it).
+    public bool Focused { get; private set; } = true;
+
+    /// Raised when the window lost (false) or regained (true) the focus.
+    public event Action<bool>? FocusChanged;
+
+    public void SetFocused(bool focused)
+    {
+        if (focused == Focused) return;
+        Focused = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     public void SetDpiScale(float scale) => DpiScale = float.IsFinite(scale) && scale > 0 ? scale : 1f;
 
     public float Aspect => (float)Width / Height;

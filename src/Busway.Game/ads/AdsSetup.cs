@@ -33,6 +33,11 @@ public static class AdsSetup
             else world.Saved.SetString(ConsentStoreKey, value);
         };
 
+        // The network's tracking dialog stand-in: a refusal makes every request unpersonalised.
+        AttPermissionRequest.AuthorizationDenied = network.Settings.TrackingStatus == TrackingStatus.Denied;
+        // The window's focus is the desktop's background and foreground, which app-open ads follow.
+        world.Screen.FocusChanged += network.SetFocused;
+
         var go = new GameObject(world, ObjectName);
         go.SetActive(false); // wired first, woken once complete
         world.DontDestroyOnLoad(go);
@@ -59,6 +64,8 @@ public static class AdsSetup
         AdsPanelsBuilder.BuildCookieConsent(controller, go.Transform);
         go.AddComponent(new HouseAdView { Network = network });
         go.AddComponent<ConsentFormView>();
+        go.AddComponent<PluginManager>();
+        if (world.App.Launch.Debug) go.AddComponent<Testingads>();
         go.SetActive(true);
         return go;
     }

@@ -114,7 +114,7 @@ public sealed class HouseAdView : Behaviour
         int n = Math.Abs(showing.Creative);
         var design = BusDesign.Garage[n % buses.Count];
         _picture.Sprite = buses[n % buses.Count];
-        bool level = (n / buses.Count) % 2 == 1;
+        bool level = (n / buses.Count) % 3 == 2;
         _title.Value = level ? "New routes every day" : "Drive the " + design.Name;
         _tagline.Value = level
             ? "Ten city levels and five off-road runs: pick up, drop off, beat the clock."
@@ -181,7 +181,7 @@ public sealed class HouseAdView : Behaviour
             _rect = _panel.GetComponent<RectTransform>()!;
             _picture = UiBuilder.Image(_panel, "Picture").At(AnchorPreset.MiddleLeft, 6, 0, 120, 60);
             _picture.RaycastTarget = false;
-            _text = UiBuilder.Label(_panel, "", 26, TextAlignment.MiddleLeft, Color.White, "Text");
+            _text = UiBuilder.Label(_panel, "", 24, TextAlignment.MiddleLeft, Color.White, "Text");
             _text.RaycastTarget = false;
             _panel.GameObject.SetActive(false);
         }
@@ -198,7 +198,7 @@ public sealed class HouseAdView : Behaviour
                 _panel.Color = design.Body;
                 _picture.Sprite = buses[n];
                 _text.Color = Luminance(design.Body) > 0.6f ? new Color(0.08f, 0.08f, 0.1f) : Color.White;
-                _text.Value = view.Size.Height >= 200 ? $"The {design.Name}\nis waiting in the garage.\nDrive it today!" : $"{design.Name}: now in the garage";
+                _text.Value = view.Size.Height >= 200 ? $"The {design.Name}\nis waiting in the garage.\nDrive it today!" : $"{design.Name} in the garage";
                 _text.Wrap = view.Size.Height >= 200;
                 var (w, h) = BannerSlots.SizeOf(view.Size);
                 _rect.Place(BannerSlots.AnchorOf(view.Position), Vector2.Zero, new Vector2(w, h));

@@ -16,6 +16,11 @@ public sealed class AutopilotAds
     /// Refused videos at one pay point before the run gives up.
     public const int RefusalsBeforeGivingUp = 4;
 
+    /// Real seconds a pay point may wait for a video to become ready (slow networks take a while).
+    public const float ReadyWaitLimit = 40f;
+
+    private float _waitingSince = -1f;
+
     private readonly World _world;
     private HouseAdView? _view;
     private ConsentFormView? _form;
@@ -35,6 +40,7 @@ public sealed class AutopilotAds
         _view ??= controller.GetComponent<HouseAdView>();
         _form ??= controller.GetComponent<ConsentFormView>();
         CountRefusals(controller.GetComponent<AdsWrapper>());
+        WatchForReadyVideo(controller);
 
         var cookie = controller._CookieConsent;
         if (cookie.consentPanel.OrNull() is { ActiveInHierarchy: true } && cookie.yesButton != null)
@@ -55,6 +61,33 @@ public sealed class AutopilotAds
         return true;
     }
 
+    /// At a pay point the player cannot afford, the video button waits for a ready video; if
+    /// none comes for ReadyWaitLimit seconds, the level cannot go on.
+    private void WatchForReadyVideo(AdsController controller)
+    {
+        string? what = ShortAt(GamePlayScript.instance, out int coins);
+        var m = controller._admobManager.OrNull();
+        bool ready = m != null && m._rewardedAd.Length > 0 && m._rewardedAd[0] is { } ad && ad.CanShowAd();
+        if (what == null || ready || _world.Scenes.ActiveScene == null)
+        {
+            _waitingSince = -1f;
+            return;
+        }
+        float now = _world.Time.RealtimeSinceStartup;
+        if (_waitingSince < 0f) _waitingSince = now;
+        else if (now - _waitingSince > ReadyWaitLimit && Blocked == null)
+            Blocked = $"no rewarded video became ready for {what} in {ReadyWaitLimit:0} s, and the player has only {coins} coins";
+    }
+
+    private string? ShortAt(GamePlayScript? game, out int coins)
+    {
+        coins = _world.Saved.GetInt(SaveKeys.Coins);
+        if (game == null) return null;
+        return game.FuelOfferOpen && coins < GamePlayScript.FuelPrice ? $"fuel ({GamePlayScript.FuelPrice} coins)"
+            : game.FineOfferOpen && coins < GamePlayScript.FinePrice ? $"the fine ({GamePlayScript.FinePrice} coins)"
+            : null;
+    }
+
     private void CountRefusals(AdsWrapper? facade)
     {
         var video = facade?.CurrentVideo;
@@ -66,10 +99,7 @@ public sealed class AutopilotAds
             _refusals = 0;
             return;
         }
-        int coins = _world.Saved.GetInt(SaveKeys.Coins);
-        string? what = game.FuelOfferOpen && coins < GamePlayScript.FuelPrice ? $"fuel ({GamePlayScript.FuelPrice} coins)"
-            : game.FineOfferOpen && coins < GamePlayScript.FinePrice ? $"the fine ({GamePlayScript.FinePrice} coins)"
-            : null;
+        string? what = ShortAt(game, out int coins);
         if (what == null) return;
         if (++_refusals >= RefusalsBeforeGivingUp)
             Blocked = $"no rewarded video was available for {what} after {_refusals} tries, and the player has only {coins} coins";

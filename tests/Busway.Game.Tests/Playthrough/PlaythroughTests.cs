@@ -67,7 +67,7 @@ public class PlaythroughTests
         using var play = Playthrough.Start(Modes.Forklift, 1, 0, AdNetworkMode.NoFill).Play();
 
         Assert.Equal(AutopilotOutcome.Failed, play.Pilot.Outcome);
-        Assert.Contains("no rewarded video was available for fuel", play.Pilot.Report);
+        Assert.Matches("no rewarded video (was available|became ready) for fuel", play.Pilot.Report);
         Assert.Matches(@"has only \d+ coins", play.Pilot.Report);
         Assert.Equal(0, play.Ads.RewardsPaid);
         Assert.True(play.SavedCoins < Busway.Game.Gameplay.GamePlayScript.FuelPrice);

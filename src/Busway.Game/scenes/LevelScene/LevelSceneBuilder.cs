@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
+using Busway.Game.Ads;
 using Busway.Game.Autopilot;
 using Busway.Game.Bus;
 using Busway.Game.Shell.Sounds;
@@ -89,6 +90,7 @@ public static class LevelSceneBuilder
         hints.Add(panels.ObjectiveOkButton);
         hints.Add(dashboard.EngineButton, () => game.Engineindex == 0);
         AutopilotHints.AddStopButtons(hints, game, stops);
+        LevelAdsBuilder.Build(game, stops.FuelVideo, stops.FineVideo);
         hints.FailurePanel = panels.GameOverPanel;
         hints.CompletionPanel = panels.GameCompletePanel;
         return game;

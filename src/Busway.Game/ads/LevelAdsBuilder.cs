@@ -1,0 +1,40 @@
+using Busway.Engine.Audio;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+using Busway.Game.Gameplay;
+using Busway.Game.Shell.Sounds;
+
+namespace Busway.Game.Ads;
+
+/// The ad pieces of a level scene: the pay points' video buttons wait for a ready video, and
+/// the in-level commercial loop with its countdown notice ("Commercial break in 5").
+public static class LevelAdsBuilder
+{
+    public const int SortOrder = 20;
+
+    public static void Build(GamePlayScript game, params Button?[] videoButtons)
+    {
+        foreach (var button in videoButtons)
+            if (button != null && button.GetComponent<RewardReadyCheck>() == null) button.GameObject.AddComponent<RewardReadyCheck>();
+        game.Commercial = BuildCommercial(game.World);
+        // The break stays up long enough for its 5 s countdown and the interstitial after it.
+        game.GameObject.AddComponent(new CommercialLooper { showDuration = 7f });
+    }
+
+    private static GameObject BuildCommercial(World world)
+    {
+        var canvas = UiBuilder.CreateCanvas(world, "CommercialCanvas", SortOrder);
+        var notice = UiBuilder.Panel(canvas, "Commercial", new Color(0.08f, 0.1f, 0.16f, 0.9f)).At(AnchorPreset.TopCenter, 0, 140, 560, 90);
+        notice.RaycastTarget = false;
+        notice.GameObject.SetActive(false); // the looper switches it on; the countdown starts then
+        UiBuilder.Label(notice, "COMMERCIAL BREAK IN", 32, TextAlignment.MiddleLeft, new Color(0.98f, 0.78f, 0.1f)).At(AnchorPreset.MiddleLeft, 30, 0, 400, 60).RaycastTarget = false;
+        var timer = UiBuilder.Label(notice, "5", 52, TextAlignment.MiddleCenter, null, "Timer").At(AnchorPreset.MiddleRight, -30, 0, 90, 80);
+        timer.RaycastTarget = false;
+        var tick = notice.GameObject.AddComponent<AudioSource>();
+        tick.Clip = SoundLibrary.Get("beep");
+        tick.Volume = 0.6f;
+        notice.GameObject.AddComponent(new DebugAd { Timer = timer, TickSound = tick });
+        return notice.GameObject;
+    }
+}

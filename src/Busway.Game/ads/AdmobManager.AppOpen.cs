@@ -114,9 +114,13 @@ public sealed partial class AdmobManager
             yield return new WaitForSecondsRealtime(1f);
             if (!ShowAppOpenAtStartup) yield break;
         }
-        if (ShowAppOpenAtStartup && World.Scenes.ActiveScene?.BuildIndex == 0) ShowAppOpenAdIfAvailable(0);
+        if (ShowAppOpenAtStartup && InStartUp()) ShowAppOpenAdIfAvailable(0);
         ShowAppOpenAtStartup = false;
     }
+
+    /// Whether the game is still starting up (an app-open ad at start shows only then). By
+    /// default: in the first scene; the game's own start-up runs through several.
+    public Func<bool> InStartUp;
 
     public void OnAppStateChanged(AppState state)
     {

@@ -87,6 +87,8 @@ public sealed partial class AdmobManager : Behaviour
     /// The ad network this manager talks to.
     public HouseAdNetwork Network => _network ??= HouseAdNetwork.For(World);
 
+    public AdmobManager() => InStartUp = () => World.Scenes.ActiveScene?.BuildIndex == 0;
+
     protected override void Awake()
     {
         _network ??= HouseAdNetwork.For(World);

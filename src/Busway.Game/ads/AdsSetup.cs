@@ -1,5 +1,6 @@
 using Brimfold.Advertisement;
 using Busway.Engine.Core;
+using Busway.Game.Scenes.Startup;
 using Busway.Game.Services;
 using Busway.Platform.Ads;
 
@@ -53,6 +54,8 @@ public static class AdsSetup
         manager._RewardedInterstitalAdUnit = [new() { ANDROID = "busway-rewarded-interstitial" }];
         manager._AppOpenAdUnit = [new() { ANDROID = "busway-app-open" }];
         manager.CoolDownTime = RemoteCoolDown();
+        manager.InStartUp = () => world.Scenes.ActiveScene?.Name is StartupScenes.Boot or StartupScenes.LoadingScene
+            or StartupScenes.Tracking or StartupScenes.SplashScene;
         FirebaseRemoteConfigHandler.OnRemoteConfigUpdated += () =>
         {
             if (manager.IsAlive()) manager.CoolDownTime = RemoteCoolDown();

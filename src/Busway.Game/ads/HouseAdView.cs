@@ -123,7 +123,7 @@ public sealed class HouseAdView : Behaviour
         {
             AdFormat.Rewarded => "Watch to the end for your reward",
             AdFormat.RewardedInterstitial => "Rewarded break",
-            AdFormat.AppOpen => "Welcome back",
+            AdFormat.AppOpen => "Welcome to Busway",
             _ => "Commercial break",
         };
         SetShown(_progress.GameObject, showing.IsRewarded);

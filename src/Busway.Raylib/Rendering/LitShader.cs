@@ -4,10 +4,24 @@ using static Raylib_cs.Raylib;
 
 namespace Busway.Raylib.Rendering;
 
-/// The one 3D shader: texture x material colour x vertex colour, lit by the sun, ambient and up
-/// to `MaxLights` point and spot lights, with exponential distance fog and a texture offset/scale
-/// for scrolling materials. Glass materials read the texture's alpha as a glass mask (sky
-/// reflection, lit windows that glow at night); wet ground darkens and mirrors sky and lamps.
+/// What a variant of the 3D shader adds to the plain one. On software GL every instruction is
+/// paid per pixel whether a branch is taken or not, so each feature is compiled in only where
+/// it is used instead of switched by a uniform.
+[Flags]
+public enum LitFeatures
+{
+    None = 0,
+    /// The texture's alpha is a glass mask: sky sheen on the panes, lit windows glowing at night.
+    Glass = 1,
+    /// Wet ground: darker, with the sky (and lamps) mirrored in it.
+    Wet = 2,
+    /// Point and spot lights, up to `LitShader.MaxLights`.
+    Lights = 4,
+}
+
+/// One variant of the 3D shader: texture x material colour x vertex colour, lit by the sun and
+/// ambient, with exponential distance fog and a texture offset/scale for scrolling materials,
+/// plus the features it was compiled with.
 public sealed class LitShader : IDisposable
 {
     public const int MaxLights = 8;
@@ -36,8 +50,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    private const string FragmentBody = """
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -53,7 +66,6 @@ public sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float unlit;
-        uniform float glass;
         uniform float windowGlow;
         uniform float wetness;
         uniform vec3 skyZenith;
@@ -70,22 +82,28 @@ public sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
-            vec3 v = toEye / max(dist, 0.0001);
-            float glassMask = 0.0;
-            float litMask = 0.0;
-            if (glass > 0.5)
-            {
-                glassMask = 1.0 - smoothstep(0.6, 0.9, tex.a);
-                litMask = 1.0 - smoothstep(0.12, 0.3, tex.a);
-                base.a = colDiffuse.a * fragColor.a;
-                base.rgb *= 1.0 - 0.6 * windowGlow * (glassMask - litMask);
-            }
-            float wet = unlit > 0.5 ? 0.0 : wetness * smoothstep(0.7, 0.95, n.y);
-            base.rgb *= 1.0 - 0.45 * wet;
-            float sheen = max(glassMask * 0.6, wet * 0.55);
-            vec3 r = reflect(-v, n);
             vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            vec3 glow = vec3(0.0);
+            float sheen = 0.0;
+        #ifdef GLASS
+            float glassMask = 1.0 - smoothstep(0.6, 0.9, tex.a);
+            float litMask = 1.0 - smoothstep(0.12, 0.3, tex.a);
+            base.a = colDiffuse.a * fragColor.a;
+            base.rgb *= 1.0 - 0.6 * windowGlow * (glassMask - litMask);
+            glow = litMask * windowGlow * vec3(0.78, 0.6, 0.36) * (0.6 + 2.0 * dot(tex.rgb, vec3(0.3, 0.5, 0.2)));
+            sheen = glassMask * 0.6;
+        #endif
+        #ifdef WET
+            float wet = wetness * smoothstep(0.7, 0.95, n.y) * (1.0 - unlit);
+            base.rgb *= 1.0 - 0.45 * wet;
+            sheen = max(sheen, wet * 0.55);
+        #endif
+        #if defined(GLASS) || defined(WET) || defined(LIGHTS)
+            vec3 v = toEye / max(dist, 0.0001);
+            vec3 r = reflect(-v, n);
             vec3 glint = lightColor * pow(max(dot(r, -lightDir), 0.0), 80.0);
+        #endif
+        #ifdef LIGHTS
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
@@ -98,25 +116,26 @@ public sealed class LitShader : IDisposable
                 light += lightColorCone[i].rgb * att * (0.2 + 0.8 * max(dot(n, l), 0.0));
                 glint += lightColorCone[i].rgb * att * pow(max(dot(r, l), 0.0), 24.0) * 2.0;
             }
+        #endif
             vec3 lit = mix(base.rgb * light, base.rgb, unlit) + emission;
-            if (sheen > 0.0)
-            {
-                vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y, 0.0, 1.0));
-                float fresnel = 0.2 + 0.8 * pow(1.0 - max(dot(n, v), 0.0), 4.0);
-                lit = mix(lit, sky, sheen * fresnel) + glint * sheen;
-            }
-            lit += litMask * windowGlow * vec3(1.0, 0.8, 0.48);
+        #if defined(GLASS) || defined(WET)
+            vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y, 0.0, 1.0));
+            float fresnel = 0.2 + 0.8 * pow(1.0 - max(dot(n, v), 0.0), 4.0);
+            lit = mix(lit, sky, sheen * fresnel) + glint * sheen;
+        #endif
+            lit += glow;
             float fog = 1.0 - exp(-dist * fogDensity);
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
         """;
 
     private readonly int _texTransform, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _unlit, _emission;
-    private readonly int _glass, _windowGlow, _wetness, _skyZenith, _skyHorizon, _lightCount, _lightPosRange, _lightColorCone, _lightAxis;
+    private readonly int _windowGlow, _wetness, _skyZenith, _skyHorizon, _lightCount, _lightPosRange, _lightColorCone, _lightAxis;
 
-    public LitShader()
+    public LitShader(LitFeatures features = LitFeatures.None)
     {
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        Features = features;
+        Shader = LoadShaderFromMemory(VertexSource, FragmentSource(features));
         _texTransform = GetShaderLocation(Shader, "texTransform");
         _lightDir = GetShaderLocation(Shader, "lightDir");
         _lightColor = GetShaderLocation(Shader, "lightColor");
@@ -126,7 +145,6 @@ public sealed class LitShader : IDisposable
         _fogDensity = GetShaderLocation(Shader, "fogDensity");
         _emission = GetShaderLocation(Shader, "emission");
         _unlit = GetShaderLocation(Shader, "unlit");
-        _glass = GetShaderLocation(Shader, "glass");
         _windowGlow = GetShaderLocation(Shader, "windowGlow");
         _wetness = GetShaderLocation(Shader, "wetness");
         _skyZenith = GetShaderLocation(Shader, "skyZenith");
@@ -137,14 +155,24 @@ public sealed class LitShader : IDisposable
         _lightAxis = GetShaderLocation(Shader, "lightAxis");
         SetTextureTransform(Vector2.Zero, Vector2.One);
         SetUnlit(false);
-        SetGlass(false);
         SetEmission(Vector3.Zero);
         SetFog(Vector3.One, 0f);
         SetLocalLights(ReadOnlySpan<Vector4>.Empty, ReadOnlySpan<Vector4>.Empty, ReadOnlySpan<Vector3>.Empty);
     }
 
+    public LitFeatures Features { get; }
     public Shader Shader { get; }
     public bool IsValid => IsShaderValid(Shader);
+
+    /// The fragment source with the features' switches defined ahead of the body.
+    public static string FragmentSource(LitFeatures features)
+    {
+        var head = "#version 330\n";
+        if (features.HasFlag(LitFeatures.Glass)) head += "#define GLASS 1\n";
+        if (features.HasFlag(LitFeatures.Wet)) head += "#define WET 1\n";
+        if (features.HasFlag(LitFeatures.Lights)) head += "#define LIGHTS 1\n";
+        return head + FragmentBody;
+    }
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
@@ -191,11 +219,20 @@ public sealed class LitShader : IDisposable
 
     public void SetUnlit(bool unlit) => Set(_unlit, unlit ? 1f : 0f);
 
-    public void SetGlass(bool glass) => Set(_glass, glass ? 1f : 0f);
+    private unsafe void Set(int loc, float v)
+    {
+        if (loc >= 0) SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
+    }
 
-    private unsafe void Set(int loc, float v) => SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
-    private unsafe void Set(int loc, Vector3 v) => SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
-    private unsafe void Set(int loc, Vector4 v) => SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+    private unsafe void Set(int loc, Vector3 v)
+    {
+        if (loc >= 0) SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    }
+
+    private unsafe void Set(int loc, Vector4 v)
+    {
+        if (loc >= 0) SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+    }
 
     public void Dispose() => UnloadShader(Shader);
 }

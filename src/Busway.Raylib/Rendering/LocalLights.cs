@@ -14,6 +14,8 @@ internal sealed class LocalLights
     private readonly float[] _distance = new float[LitShader.MaxLights];
     private int _count;
 
+    public int Count => _count;
+
     public ReadOnlySpan<Vector4> PositionRange => _posRange.AsSpan(0, _count);
     public ReadOnlySpan<Vector4> ColorCone => _colorCone.AsSpan(0, _count);
     public ReadOnlySpan<Vector3> Axis => _axis.AsSpan(0, _count);

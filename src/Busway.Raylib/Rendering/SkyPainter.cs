@@ -12,14 +12,24 @@ namespace Busway.Raylib.Rendering;
 /// clouds sampled from one tiling noise texture (cheap on software GL: two texture reads a pixel).
 internal sealed class SkyPainter : IDisposable
 {
+    // The gradient and the sun's glow change slowly across the dome, so they are worked out per
+    // vertex; a pixel pays for the sun disc and one cloud texture read.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
         out vec3 dir;
+        out vec3 skyColor;
         void main()
         {
             dir = vertexPosition;
+            vec3 d = normalize(vertexPosition);
+            float s = max(dot(d, -sunDir), 0.0);
+            skyColor = mix(horizon, zenith, pow(clamp(d.y, 0.0, 1.0), 0.55)) + sunColor * pow(s, 8.0) * 0.22;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -27,9 +37,8 @@ internal sealed class SkyPainter : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 dir;
+        in vec3 skyColor;
         uniform sampler2D texture0;
-        uniform vec3 zenith;
-        uniform vec3 horizon;
         uniform vec3 cloudColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -40,20 +49,14 @@ internal sealed class SkyPainter : IDisposable
         void main()
         {
             vec3 d = normalize(dir);
-            float h = d.y;
-            vec3 col = mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), 0.55));
             float s = max(dot(d, -sunDir), 0.0);
-            col += sunColor * (pow(s, 8.0) * 0.22 + pow(s, 900.0) * 2.5 * sunVisible);
-            if (h > 0.0 && cloudCover > 0.0)
-            {
-                vec2 uv = d.xz / (h + 0.12) * 0.18;
-                float c = texture(texture0, uv + vec2(time * 0.0021, time * 0.0013)).r * 0.65
-                        + texture(texture0, uv * 2.3 + vec2(0.37 - time * 0.0017, 0.11)).r * 0.35;
-                float edge = 1.0 - cloudCover;
-                float cover = smoothstep(edge - 0.05, edge + 0.22, c) * smoothstep(0.0, 0.18, h);
-                vec3 cloud = cloudColor * (0.78 + 0.3 * c) + sunColor * pow(s, 6.0) * 0.2;
-                col = mix(col, cloud, cover * 0.92);
-            }
+            vec3 col = skyColor + sunColor * (pow(s, 900.0) * 2.5 * sunVisible);
+            float h = max(d.y, 0.0);
+            vec2 uv = d.xz / (h + 0.12) * 0.18 + vec2(time * 0.0021, time * 0.0013);
+            float c = texture(texture0, uv).r;
+            float edge = 1.0 - cloudCover;
+            float cover = smoothstep(edge - 0.05, edge + 0.22, c) * smoothstep(0.0, 0.18, h) * step(0.001, cloudCover);
+            col = mix(col, cloudColor * (0.78 + 0.3 * c), cover * 0.92);
             finalColor = vec4(col, 1.0);
         }
         """;
@@ -108,24 +111,23 @@ internal sealed class SkyPainter : IDisposable
         Set(_time, time);
     }
 
-    /// Draws the dome around the eye with depth off; call right after the camera's clear.
+    /// Draws the dome around the eye just inside the far plane, depth-tested but not written:
+    /// call after the opaque world, so only pixels that still show the clear colour are shaded.
     public unsafe void Draw(EngineCamera cam, Vector3 eye)
     {
         if (!_valid || cam.Orthographic || cam.ClearFlags != CameraClearFlags.Skybox) return;
         var gpu = _meshes.Get(_dome);
         if (gpu == null) return;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(_clouds);
-        float radius = cam.FarClip * 0.5f;
+        float radius = cam.FarClip * 0.9f;
         var transform = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int p = 0; p < gpu.Parts.Count; p++) DrawMesh(gpu.Parts[p], _material, transform);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     private unsafe void Set(int loc, float v) => SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Float);

@@ -26,7 +26,9 @@ public sealed class WorldPainter : IDisposable
     private readonly LocalLights _lights = new();
     private readonly List<EngineMesh> _batchMeshes = new();
     private int _uploadedStaticVersion = -1;
-    private LitShader? _shader;
+    private LitShaders? _shader;
+    private bool _wet;
+    private bool _localLights;
     private RaylibMaterial _material;
     private Raylib_cs.Texture2D _white;
 
@@ -56,10 +58,10 @@ public sealed class WorldPainter : IDisposable
 
     public unsafe void Load()
     {
-        _shader = new LitShader();
+        _shader = new LitShaders();
         if (!_shader.IsValid) _world.Log.Warning("The 3D shader did not compile; the world is drawn unlit.");
         _material = LoadMaterialDefault();
-        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        if (_shader.IsValid) _material.Shader = _shader.Plain.Shader;
         _sky.Load();
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -109,11 +111,11 @@ public sealed class WorldPainter : IDisposable
             lightColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
             lightDir = sun.Direction;
         }
-        _shader.SetLight(lightDir, lightColor, new Vector3(ambient.R, ambient.G, ambient.B));
         var fog = rendering.FogColor;
-        _shader.SetFog(new Vector3(fog.R, fog.G, fog.B), rendering.FogEnabled ? rendering.FogDensity : 0f);
         var a = rendering.Atmosphere;
-        _shader.SetAtmosphere(ToVector(a.Zenith), ToVector(a.Horizon), a.WindowGlow, a.Wetness);
+        _shader.SetEnvironment(lightDir, lightColor, new Vector3(ambient.R, ambient.G, ambient.B), new Vector3(fog.R, fog.G, fog.B),
+            rendering.FogEnabled ? rendering.FogDensity : 0f, ToVector(a.Zenith), ToVector(a.Horizon), a.WindowGlow, a.Wetness);
+        _wet = a.Wetness > 0f;
         _sky.Prepare(rendering, (float)(GetTime() % 10000.0));
     }
 
@@ -140,13 +142,14 @@ public sealed class WorldPainter : IDisposable
         Rlgl.LoadIdentity();
         var eye = cam.Position;
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + cam.Forward, cam.Up));
-        _sky.Draw(cam, eye);
         Rlgl.EnableDepthTest();
         if (_shader != null && _shader.IsValid)
         {
-            _shader.SetView(eye);
-            _lights.Pick(rendering.Lights, eye + cam.Forward * 18f);
-            _shader.SetLocalLights(_lights.PositionRange, _lights.ColorCone, _lights.Axis);
+            // Per-pixel lamps are for the high quality; the default relies on baked light pools.
+            _localLights = _world.App.QualityLevel >= 2;
+            if (_localLights) _lights.Pick(rendering.Lights, eye + cam.Forward * 18f);
+            _localLights &= _lights.Count > 0;
+            _shader.SetView(eye, _lights);
         }
 
         var frustum = Frustum.Of(cam, aspect);
@@ -154,6 +157,8 @@ public sealed class WorldPainter : IDisposable
         DrawStatic(cam, rendering, frustum, eye);
         DrawRenderers(cam, rendering, frustum, eye);
         DrawLines(cam, rendering, frustum, eye);
+        // After the opaque world, so the depth test leaves only the open sky to shade.
+        _sky.Draw(cam, eye);
         DrawTransparent();
         _particles.Draw(cam, rendering, eye, frustum, _white);
         if (!cam.Orthographic) RainPainter.Draw(eye, rendering.Atmosphere.Rain, GetTime());
@@ -281,11 +286,14 @@ public sealed class WorldPainter : IDisposable
         map->Color = material.Color.ToRaylib();
         if (_shader != null && _shader.IsValid)
         {
-            _shader.SetTextureTransform(material.TextureOffset, material.TextureScale);
-            _shader.SetUnlit(material.Unlit);
-            _shader.SetGlass(material.Glass);
+            var features = (material.Glass ? LitFeatures.Glass : 0) | (_wet && !material.Unlit ? LitFeatures.Wet : 0)
+                | (_localLights && !material.Unlit ? LitFeatures.Lights : 0);
+            var shader = _shader.Use(features);
+            _material.Shader = shader.Shader;
+            shader.SetTextureTransform(material.TextureOffset, material.TextureScale);
+            shader.SetUnlit(material.Unlit);
             var e = material.Emission;
-            _shader.SetEmission(new Vector3(e.R, e.G, e.B));
+            shader.SetEmission(new Vector3(e.R, e.G, e.B));
         }
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         // raylib multiplies column vectors; System.Numerics rows.

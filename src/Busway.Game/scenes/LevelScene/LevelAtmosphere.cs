@@ -81,9 +81,6 @@ public static class LevelAtmosphere
         return light;
     }
 
-    /// Whether lamps, lit windows and beams should be on at this hour and weather.
-    public static bool LampsLit(LevelLook look) => look.TimeOfDay != TimeOfDay.Day || look.Weather == Weather.Fog;
-
     private static Color Grey(Color c, float amount)
     {
         float l = c.R * 0.3f + c.G * 0.55f + c.B * 0.15f;

@@ -5,8 +5,8 @@ namespace Busway.Game.Scenes.Levels;
 
 /// The still shadows of a level baked into one mesh for the atmosphere's shadow material: a soft
 /// disc under every tree and a dark band fading out from the foot of every building (the contact
-/// shade that keeps a box from floating). UVs sample the soft-circle texture: its centre is the
-/// darkest, its rim clear.
+/// shade that keeps a box from floating). UVs sample a soft spot texture: its centre is the
+/// darkest, its rim clear. The same discs, in a warm colour, are the pools under street lamps.
 internal sealed class ContactShadows
 {
     public const float Y = RoadGeometry.PavementY + 0.02f;

@@ -34,7 +34,7 @@ internal static class FacadeTextures
             for (int bay = 0; bay < DistrictStyle.TileBays; bay++)
             {
                 int x0 = bay * BayPixels, y0 = storey * BayPixels;
-                bool lit = PixelRandom.Next(ref rng) < 0.38f;
+                bool lit = PixelRandom.Next(ref rng) < 0.28f;
                 var pane = Shade(glass, 0.85f + PixelRandom.Next(ref rng) * 0.3f);
                 switch (style.Pattern)
                 {

@@ -68,6 +68,21 @@ internal sealed class GeometryBuilder
         Tint = roof;
     }
 
+    /// A flat regular polygon seen from both sides (a sign's face): centred at `center`, facing
+    /// along `normal`, with a corner at `up` (a unit vector in its plane) times `radius`.
+    public void Plate(Vector3 center, Vector3 normal, Vector3 up, float radius, int sides)
+    {
+        var across = Vector3.Cross(normal, up);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            var p0 = center + (up * MathF.Cos(a0) + across * MathF.Sin(a0)) * radius;
+            var p1 = center + (up * MathF.Cos(a1) + across * MathF.Sin(a1)) * radius;
+            Triangle(center, p0, p1, normal);
+            Triangle(center, p1, p0, -normal);
+        }
+    }
+
     /// A flat quad lying on the ground at height y, from its four corners, UVs in metres / tile.
     public void GroundQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float y, float tile)
     {

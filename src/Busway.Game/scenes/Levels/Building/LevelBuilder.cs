@@ -44,7 +44,7 @@ public static class LevelBuilder
         {
             _world = world;
             _level = level;
-            _materials = new LevelMaterials(level.Environment, level.Seed, level.Look.District);
+            _materials = new LevelMaterials(level.Environment, level.Seed, level.Look);
             var rootObject = new GameObject(world, $"Level {LevelModes.FileStem(level.Mode, level.Index)}");
             rootObject.SetActive(false);
             Root = rootObject.AddComponent<LevelRoot>();
@@ -357,6 +357,7 @@ public static class LevelBuilder
             {
                 StaticMesh("Pavements", RoadGeometry.Pavements(_level), _materials.Pavement);
                 StaticMesh("Markings", RoadGeometry.Markings(_level), _materials.Marking);
+                BuildStreetDressing();
             }
             foreach (var bridge in _level.Bridges)
                 Static("Bridge", new GroundPose(bridge.Position + new Vector3(0, 0.03f, 0), bridge.Yaw), _meshes.Bridge(bridge.Length, bridge.Width));
@@ -369,6 +370,36 @@ public static class LevelBuilder
             if (town) BuildTown();
             else BuildCountry();
             StaticMesh("Contact shadows", _shadows.ToMesh(), _world.Rendering.Atmosphere.ShadowMaterial);
+        }
+
+        /// Edge lines, zebras, stop bays, kerbs, lamps (lit after dark), signals and signs.
+        private void BuildStreetDressing()
+        {
+            StaticMesh("Road paint", RoadMarkings.Paint(_level), _materials.Marking);
+            StaticMesh("Kerbs", RoadMarkings.Kerbs(_level), _materials.Painted);
+            var furniture = StreetFurniture.Build(_level);
+            StaticMesh("Street furniture", furniture.Posts.ToMesh("Street furniture"), _materials.Painted);
+            StaticMesh("Lamp heads", furniture.LampHeads.ToMesh("Lamp heads"), _materials.LampGlass);
+            StaticMesh("Signal lenses", furniture.Lenses.ToMesh("Signal lenses"), _materials.Signals);
+            if (!_level.Look.LampsLit) return;
+            var lights = New("Street lights", _scenery.Transform).Transform;
+            // The pool of light under each lamp is painted on the ground, so even the plain
+            // shader shows lit streets; the lights themselves add to it where lights are drawn.
+            var pools = new ContactShadows();
+            foreach (var p in furniture.Lights) pools.Disc(new Vector3(p.X, 0, p.Z), 7f);
+            StaticMesh("Lamp pools", pools.ToMesh(), _materials.LampPool);
+            foreach (var p in furniture.Lights)
+            {
+                var go = New("Street light", lights);
+                go.Transform.LocalPosition = p;
+                go.Transform.LocalRotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+                var light = go.AddComponent<Light>();
+                light.Type = LightType.Spot;
+                light.SpotAngle = 125f;
+                light.Range = 17f;
+                light.Intensity = 1.5f;
+                light.Color = new Color(1f, 0.84f, 0.62f);
+            }
         }
 
         private void BuildTown()

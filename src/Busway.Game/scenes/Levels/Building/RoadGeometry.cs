@@ -112,7 +112,7 @@ internal static class RoadGeometry
     }
 
     /// Calls `emit` for each run of a road's sides (both) that does not lie on another road.
-    private static void ForEachSideRun(LevelDefinition level, RoadDefinition road, float offset, float step, Action<Vector3, Vector3, Vector3, Vector3> emit)
+    public static void ForEachSideRun(LevelDefinition level, RoadDefinition road, float offset, float step, Action<Vector3, Vector3, Vector3, Vector3> emit)
     {
         foreach (var (a, _, length, dir, normal) in RoadSegment.Of(road, 0.5f))
         {

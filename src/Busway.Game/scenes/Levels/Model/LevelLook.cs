@@ -38,6 +38,9 @@ public sealed record LevelLook(TimeOfDay TimeOfDay, Weather Weather, District Di
 
     public bool IsTownDistrict => District <= District.Industrial;
 
+    /// Street lamps, lit windows and beams are on after the day and in fog.
+    public bool LampsLit => TimeOfDay != TimeOfDay.Day || Weather == Weather.Fog;
+
     /// The names used in level files, in enum order.
     public static readonly string[] TimeNames = ["day", "dusk", "night"];
     public static readonly string[] WeatherNames = ["clear", "rain", "fog"];

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Busway.Engine.Rendering;
+
+namespace Busway.Game.Scenes.Levels;
+
+/// The paint and stone of a town's streets beyond the centre dashes: solid edge lines, zebra
+/// crossings on every approach to a junction (or where the level's data puts crossings), the
+/// yellow outline and "BUS STOP" lettering of each stop bay, and the kerb stones between road and
+/// pavement. Paint is vertex-coloured for the one marking material; kerbs for the painted one.
+internal static class RoadMarkings
+{
+    private const float EdgeInset = 0.35f;
+    private const float LineWidth = 0.14f;
+    private const float ZebraLength = 3f;
+    private static readonly Color White = new(1f, 1f, 1f);
+    private static readonly Color Yellow = new(1f, 0.8f, 0.12f);
+    private static readonly Color Kerb = new(0.74f, 0.73f, 0.7f);
+
+    public static Mesh Paint(LevelDefinition level)
+    {
+        var g = new GeometryBuilder { Tint = White };
+        foreach (var road in level.Roads)
+        {
+            float off = road.Width / 2 - EdgeInset;
+            RoadGeometry.ForEachSideRun(level, road, off, 2f, (a, b, dir, left) =>
+                g.GroundQuad(a + left * (off - LineWidth / 2), b + left * (off - LineWidth / 2), b + left * (off + LineWidth / 2), a + left * (off + LineWidth / 2), RoadGeometry.MarkingY, 1f));
+        }
+        foreach (var (centre, dir, width) in ZebraSpots(level)) Zebra(g, centre, dir, width);
+        g.Tint = Yellow;
+        foreach (var zone in level.ItemsOf<ZoneItem>())
+            if (zone is PickStop or DropStop or ExtraStop) Bay(g, zone.Zone);
+        return g.ToMesh("Road paint");
+    }
+
+    /// Kerb stones along every pavement's road edge: a raised strip with its face to the road.
+    public static Mesh Kerbs(LevelDefinition level)
+    {
+        var g = new GeometryBuilder { Tint = Kerb };
+        const float top = RoadGeometry.PavementY + 0.06f, width = 0.25f;
+        foreach (var road in level.Roads)
+        {
+            float inner = road.Width / 2;
+            RoadGeometry.ForEachSideRun(level, road, inner + width / 2, 2f, (a, b, dir, left) =>
+            {
+                g.GroundQuad(a + left * inner, b + left * inner, b + left * (inner + width), a + left * (inner + width), top, 1f);
+                var fa = a + left * inner;
+                var fb = b + left * inner;
+                g.Quad(new Vector3(fa.X, RoadGeometry.SurfaceY, fa.Z), new Vector3(fb.X, RoadGeometry.SurfaceY, fb.Z), new Vector3(fb.X, top, fb.Z), new Vector3(fa.X, top, fa.Z),
+                    -left, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            });
+        }
+        return g.ToMesh("Kerbs");
+    }
+
+    /// Where zebras go: the level's own crossings when it has them, else a little way out on
+    /// every approach to every junction. Each is a centre, the road's direction there and its width.
+    public static IEnumerable<(Vector3 Centre, Vector3 Dir, float Width)> ZebraSpots(LevelDefinition level)
+    {
+        var roads = level.Roads;
+        for (int i = 0; i < roads.Count; i++)
+            for (int j = 0; j < roads.Count; j++)
+            {
+                if (i == j) continue;
+                var own = roads[i];
+                foreach (var (p, dir) in RoadGeometry.Crossings(own, roads[j]))
+                {
+                    float s = MathF.Max(own.Width, roads[j].Width) / 2 + 0.5f + 1.2f + ZebraLength / 2;
+                    foreach (float sign in RoadSegment.Sides)
+                    {
+                        var c = p + dir * (s * sign);
+                        if (own.DistanceTo(c) > 0.5f || RoadSegment.NearOtherRoad(level, own, c, 1f)) continue;
+                        if (NearStop(level, c, 14f)) continue;
+                        yield return (c, dir, own.Width);
+                    }
+                }
+            }
+    }
+
+    private static bool NearStop(LevelDefinition level, Vector3 p, float distance)
+    {
+        foreach (var zone in level.ItemsOf<ZoneItem>())
+            if (Vector3.Distance(zone.Zone.Position, p) < distance) return true;
+        return false;
+    }
+
+    private static void Zebra(GeometryBuilder g, Vector3 centre, Vector3 dir, float width)
+    {
+        var right = new Vector3(-dir.Z, 0, dir.X);
+        float half = width / 2 - 0.6f, h = ZebraLength / 2;
+        for (float x = -half; x + 0.5f <= half + 0.01f; x += 1f)
+        {
+            var a = centre + right * x;
+            var b = centre + right * (x + 0.5f);
+            g.GroundQuad(a - dir * h, b - dir * h, b + dir * h, a + dir * h, RoadGeometry.MarkingY + 0.002f, 1f);
+        }
+    }
+
+    /// A stop bay: a yellow box round the zone and the words BUS / STOP in it, reading towards
+    /// a driver who pulls in.
+    private static void Bay(GeometryBuilder g, ZoneDefinition zone)
+    {
+        var pose = zone.Pose;
+        var fwd = pose.Forward;
+        var right = -pose.Left;
+        float hx = zone.Size.X / 2, hz = zone.Size.Z / 2, w = LineWidth, y = RoadGeometry.MarkingY + 0.004f;
+        var c = zone.Position;
+        Vector3 P(float x, float z) => c + right * x + fwd * z;
+        g.GroundQuad(P(-hx, -hz), P(hx, -hz), P(hx, -hz + w), P(-hx, -hz + w), y, 1f);
+        g.GroundQuad(P(-hx, hz - w), P(hx, hz - w), P(hx, hz), P(-hx, hz), y, 1f);
+        g.GroundQuad(P(-hx, -hz), P(-hx + w, -hz), P(-hx + w, hz), P(-hx, hz), y, 1f);
+        g.GroundQuad(P(hx - w, -hz), P(hx, -hz), P(hx, hz), P(hx - w, hz), y, 1f);
+        float cell = MathF.Min(0.32f, (zone.Size.X - 0.8f) / 15f), tall = cell * 2.2f;
+        Word(g, "STOP", c + fwd * (1.2f), fwd, right, cell, tall, y);
+        Word(g, "BUS", c + fwd * (1.2f + tall * 5 + 1f), fwd, right, cell, tall, y);
+    }
+
+    // Block letters of 3 x 5 cells, rows from the top; only the letters the bays need.
+    private static readonly Dictionary<char, string[]> Glyphs = new()
+    {
+        ['B'] = ["XX.", "X.X", "XX.", "X.X", "XX."],
+        ['U'] = ["X.X", "X.X", "X.X", "X.X", "XXX"],
+        ['S'] = ["XXX", "X..", "XXX", "..X", "XXX"],
+        ['T'] = ["XXX", ".X.", ".X.", ".X.", ".X."],
+        ['O'] = ["XXX", "X.X", "X.X", "X.X", "XXX"],
+        ['P'] = ["XXX", "X.X", "XXX", "X..", "X.."],
+    };
+
+    /// Lays `text` across the road centred on `baseCentre` (the foot of the letters), the tops
+    /// of the letters pointing along `fwd`, each cell `cell` wide and `tall` long.
+    private static void Word(GeometryBuilder g, string text, Vector3 baseCentre, Vector3 fwd, Vector3 right, float cell, float tall, float y)
+    {
+        float width = text.Length * 4 * cell - cell;
+        for (int k = 0; k < text.Length; k++)
+        {
+            var glyph = Glyphs[text[k]];
+            for (int row = 0; row < 5; row++)
+                for (int col = 0; col < 3; col++)
+                {
+                    if (glyph[row][col] != 'X') continue;
+                    float x0 = -width / 2 + (k * 4 + col) * cell, z0 = (4 - row) * tall;
+                    var a = baseCentre + right * x0 + fwd * z0;
+                    g.GroundQuad(a, a + right * cell, a + right * cell + fwd * tall, a + fwd * tall, y, 1f);
+                }
+        }
+    }
+}

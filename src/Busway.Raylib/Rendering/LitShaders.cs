@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Busway.Raylib.Rendering;
+
+/// The variants of the 3D shader, compiled the first time each is needed, and the frame's
+/// environment (sun, fog, sky, wetness, eye, local lights) handed to each variant the first
+/// time it is used after that environment changed. Drawing picks the variant a material needs.
+internal sealed class LitShaders : IDisposable
+{
+    private const int Count = 8;
+    private readonly LitShader?[] _variants = new LitShader?[Count];
+    private readonly int[] _applied = new int[Count];
+    private int _stamp = 1;
+
+    private Vector3 _lightDir, _lightColor, _ambient, _fogColor, _zenith, _horizon, _eye;
+    private float _fogDensity, _windowGlow, _wetness;
+    private LocalLights? _lights;
+
+    /// The plain variant, compiled at once so a broken shader is known up front.
+    public LitShader Plain => Variant(LitFeatures.None);
+
+    public bool IsValid => Plain.IsValid;
+
+    public void SetEnvironment(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity,
+        Vector3 zenith, Vector3 horizon, float windowGlow, float wetness)
+    {
+        (_lightDir, _lightColor, _ambient, _fogColor, _fogDensity) = (lightDir, lightColor, ambient, fogColor, fogDensity);
+        (_zenith, _horizon, _windowGlow, _wetness) = (zenith, horizon, windowGlow, wetness);
+        _stamp++;
+    }
+
+    /// The camera's eye and the lights picked for it.
+    public void SetView(Vector3 eye, LocalLights lights)
+    {
+        _eye = eye;
+        _lights = lights;
+        _stamp++;
+    }
+
+    /// The variant with `features`, brought up to date; the plain one if that variant did not compile.
+    public LitShader Use(LitFeatures features)
+    {
+        int i = (int)features & (Count - 1);
+        var shader = Variant((LitFeatures)i);
+        if (!shader.IsValid && i != 0)
+        {
+            shader = Plain;
+            i = 0;
+        }
+        if (_applied[i] != _stamp)
+        {
+            _applied[i] = _stamp;
+            shader.SetLight(_lightDir, _lightColor, _ambient);
+            shader.SetFog(_fogColor, _fogDensity);
+            shader.SetAtmosphere(_zenith, _horizon, _windowGlow, _wetness);
+            shader.SetView(_eye);
+            if (_lights != null && (features & LitFeatures.Lights) != 0)
+                shader.SetLocalLights(_lights.PositionRange, _lights.ColorCone, _lights.Axis);
+        }
+        return shader;
+    }
+
+    private LitShader Variant(LitFeatures features) => _variants[(int)features] ??= new LitShader(features);
+
+    public void Dispose()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            _variants[i]?.Dispose();
+            _variants[i] = null;
+        }
+    }
+}

@@ -120,11 +120,9 @@ internal static class GameRunner
         if (options.ScreenshotPath != null)
         {
             var shot = host.LastScreenshot;
-            if (shot == null || !shot.Saved)
-            {
-                world.Log.Error("The screenshot was not written: " + (shot?.Message ?? "the window closed before the last frame"));
-                return ExitScreenshotFailed;
-            }
+            // The host has already logged why a screenshot it took was not written.
+            if (shot == null) world.Log.Error("The screenshot was not written: the window closed before the last frame.");
+            if (shot == null || !shot.Saved) return ExitScreenshotFailed;
             if (options.CheckScreenshot && shot.Blank)
             {
                 world.Log.Error("Screenshot check failed: " + shot.Message);

@@ -62,10 +62,12 @@ public class LevelFileTests
         }
     }
 
-    [Fact]
-    public void Text_that_is_not_valid_Unicode_is_a_level_file_error()
+    [Theory]
+    [InlineData("\"Market Street\"", "\"\\ud83d\"")]
+    [InlineData("\"name\":", "\"\\udc00\": 1, \"name\":")]
+    public void Text_that_is_not_valid_Unicode_is_a_level_file_error(string text, string replacement)
     {
-        string json = File.ReadAllText(LevelFile.PathOf(LevelModes.Bus, 0)).Replace("\"Market Street\"", "\"\\ud83d\"");
+        string json = File.ReadAllText(LevelFile.PathOf(LevelModes.Bus, 0)).Replace(text, replacement);
 
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "bus-00.json"));
 

@@ -49,13 +49,16 @@ public static class LevelFile
         {
             var root = JsonFields.Object(doc.RootElement, path, "$");
             LevelDefinition level;
-            try { level = ReadLevel(root) with { SourcePath = path }; }
+            try
+            {
+                level = ReadLevel(root) with { SourcePath = path };
+                root.End();
+            }
             catch (InvalidOperationException e)
             {
-                // A lone surrogate escape ("\ud83d") is valid JSON but no text.
+                // A lone surrogate escape ("\ud83d"), in a value or a key, is valid JSON but no text.
                 throw new LevelFileException(path, "$", "holds text that is not valid Unicode: " + e.Message, e);
             }
-            root.End();
             LevelValidator.Validate(level);
             return level;
         }

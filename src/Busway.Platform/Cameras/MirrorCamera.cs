@@ -16,7 +16,7 @@ public sealed class MirrorCamera : Behaviour
     /// Inset of the left or right mirror (from the top left): a fifth of the width at mid
     /// height, clear of the HUD's corners.
     public static ViewportRect InsetFor(Side side) =>
-        side == Side.Left ? new ViewportRect(0.015f, 0.33f, 0.19f, 0.19f) : new ViewportRect(0.575f, 0.33f, 0.19f, 0.19f);
+        side == Side.Left ? new ViewportRect(0.015f, 0.36f, 0.19f, 0.19f) : new ViewportRect(0.54f, 0.36f, 0.19f, 0.19f);
 
     protected override void Awake()
     {

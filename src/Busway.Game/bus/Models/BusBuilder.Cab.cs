@@ -30,14 +30,13 @@ public static partial class BusBuilder
         b.Box(binnacle, "Binnacle Hood", Vector3.Zero, new Vector3(0.62f, 0.24f, 0.12f), b.Dash);
         foreach (float x in new[] { -0.15f, 0.15f })
         {
-            b.Box(binnacle, "Dial", new Vector3(x, 0f, 0.065f), new Vector3(0.2f, 0.2f, 0.01f), b.DialFace, cylinderAlongZ: true);
+            b.Box(binnacle, "Dial", new Vector3(x, 0f, 0.065f), new Vector3(0.16f, 0.16f, 0.01f), b.DialFace, cylinderAlongZ: true);
             b.Box(binnacle, "Dial Needle", new Vector3(x - 0.02f, 0.03f, 0.072f), new Vector3(0.09f, 0.012f, 0.005f), b.Needle);
         }
-        b.Box(r, "Centre Console", new Vector3(driverX - 0.65f, 1.5f, dashZ + 0.05f), new Vector3(0.45f, 0.03f, 0.3f), b.Glow);
 
         // Windscreen frame: pillars at the corners, a header along the top, a sill along the foot.
         foreach (float sx in new[] { -1f, 1f })
-            b.Box(r, "A Pillar", new Vector3(sx * (W / 2f - 0.09f), (1.45f + screenTop) / 2f, bodyFront + 0.06f), new Vector3(0.14f, screenTop - 1.45f, 0.12f), b.Trim);
+            b.Box(r, "A Pillar", new Vector3(sx * (W / 2f - 0.09f), (1.45f + screenTop) / 2f, bodyFront + 0.06f), new Vector3(0.08f, screenTop - 1.45f, 0.1f), b.Dash);
         b.Box(r, "Screen Header", new Vector3(0f, screenTop + 0.02f, bodyFront + 0.08f), new Vector3(W - 0.1f, 0.14f, 0.16f), b.Trim);
         b.Box(r, "Sun Visor", new Vector3(driverX, screenTop - 0.12f, bodyFront + 0.2f), new Vector3(0.7f, 0.16f, 0.03f), b.Dash);
 

@@ -26,6 +26,12 @@ public static partial class BusBuilder
             flank.Wall("Between Decks", glassTop, 3.05f, b.BodyMat, door: false);
             flank.Wall("Upper Window", 3.05f, 3.95f, b.Glass, inset: 0.02f, thickness: 0.03f, door: false);
             b.Exterior(b.Box(r, "Upper Floor", new Vector3(0f, 2.9f, mid), new Vector3(W - 0.1f, 0.1f, len - 0.2f), b.FloorMat));
+            // The upper deck's own front and back: a band below the glass, then the windows.
+            b.Exterior(b.Box(r, "Upper Front Band", new Vector3(0f, 2.9f, bodyFront + 0.02f), new Vector3(W, 0.4f, 0.06f), b.BodyMat));
+            b.Exterior(b.Box(r, "Upper Windscreen", new Vector3(0f, 3.5f, bodyFront - 0.02f), new Vector3(W - 0.16f, 0.9f, 0.05f), b.Windscreen));
+            b.Exterior(b.Box(r, "Upper Rear Wall", new Vector3(0f, (glassTop + 3.95f) / 2f, rear - 0.02f), new Vector3(W, 3.95f - glassTop, 0.04f), b.Trim));
+            b.Exterior(b.Box(r, "Upper Rear Window", new Vector3(0f, 3.5f, rear + 0.01f), new Vector3(W - 0.5f, 0.7f, 0.04f), b.Glass));
+            b.Exterior(b.Box(r, "Upper Rear Band", new Vector3(0f, (glassTop + 3.1f) / 2f, rear + 0.02f), new Vector3(W, 3.1f - glassTop, 0.04f), b.BodyMat));
             b.Exterior(b.Box(r, "Roof", new Vector3(0f, (3.95f + H) / 2f, mid), new Vector3(W, H - 3.95f, len), b.AccentMat));
         }
         else

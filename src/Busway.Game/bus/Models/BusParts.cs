@@ -42,7 +42,7 @@ internal sealed class BusParts
         SeatMat = new Material(new Color(0.15f, 0.25f, 0.55f), null, "Bus Seat");
         Dash = new Material(new Color(0.18f, 0.18f, 0.2f), null, "Dashboard");
         Glow = new Material(new Color(0.2f, 0.6f, 0.9f), null, "Gauges") { Emission = new Color(0.2f, 0.6f, 0.9f) };
-        DialFace = new Material(new Color(0.05f, 0.07f, 0.1f), null, "Dial Face") { Emission = new Color(0.1f, 0.35f, 0.5f) };
+        DialFace = new Material(new Color(0.05f, 0.07f, 0.1f), null, "Dial Face") { Emission = new Color(0.05f, 0.16f, 0.24f) };
         Needle = new Material(new Color(1f, 0.3f, 0.1f), null, "Dial Needle") { Emission = new Color(1f, 0.3f, 0.1f) };
         Beam = new Material(new Color(1f, 0.95f, 0.7f, 0.18f), null, "Light Beam") { Transparent = true, Unlit = true };
     }

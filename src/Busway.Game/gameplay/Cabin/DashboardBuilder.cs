@@ -25,8 +25,8 @@ public static class DashboardBuilder
     public const float PadLift = 250f;
 
     /// Where the control bar sits when out, and folded away off the left edge.
-    public static readonly Vector2 BarOpen = new(190f, 220f);
-    public static readonly Vector2 BarFolded = new(-1200f, 220f);
+    public static readonly Vector2 BarOpen = new(190f, 286f);
+    public static readonly Vector2 BarFolded = new(-1200f, 286f);
 
     private static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
     private static readonly Color Glow = new(1f, 0.8f, 0.2f, 0.5f);
@@ -71,7 +71,7 @@ public static class DashboardBuilder
         warning.RaycastTarget = false;
         warning.Enabled = false;
         game.WarningText = warning;
-        var hintBar = UiBuilder.Image(controls, "HintBar", HudArt.Rounded("Hint bar", Shade, 12), Color.White).At(AnchorPreset.TopCenter, 0, 230, 1200, 84);
+        var hintBar = UiBuilder.Image(controls, "HintBar", HudArt.Rounded("Hint bar", Shade, 12), Color.White).At(AnchorPreset.TopCenter, 0, LevelPanelsBuilder.CaptionTop + 80, 900, 84);
         hintBar.RaycastTarget = false;
         var hintText = UiBuilder.Label(hintBar, "", 30, TextAlignment.MiddleCenter, null, "HintStatementText").Fill(12);
         hintText.Wrap = true;
@@ -81,12 +81,12 @@ public static class DashboardBuilder
         game.HintStatementText = hintText;
 
         // Right column, under the minimap: camera angle, mirrors, radio.
-        var camera = Switch(controls, "VIEW", game.ChangeCameraAngles, "CameraButton", null, AnchorPreset.TopRight, -30, 515, 130, KeyHeight, 26);
-        var mirror = Switch(controls, "MIRROR", game.MirrorBtn, "MirrorButton", null, AnchorPreset.TopRight, -30, 587, 130, KeyHeight, 24);
+        var camera = Switch(controls, "VIEW", game.ChangeCameraAngles, "CameraButton", null, AnchorPreset.TopRight, -LevelPanelsBuilder.RightColumnInset, LevelPanelsBuilder.RightColumnTop, 130, KeyHeight, 26);
+        var mirror = Switch(controls, "MIRROR", game.MirrorBtn, "MirrorButton", null, AnchorPreset.TopRight, -LevelPanelsBuilder.RightColumnInset, LevelPanelsBuilder.RightColumnTop + 72, 130, KeyHeight, 24);
         var counter = UiBuilder.Label(mirror, "0", 20, TextAlignment.TopRight, null, "MirrorCounter").Fill(5);
         counter.RaycastTarget = false;
         game.MirrorCounter = counter;
-        var radio = Switch(controls, "\u266A RADIO", game.MusicNextBtn, "RadioChannelBtn", null, AnchorPreset.TopRight, -30, 659, 130, KeyHeight, 24);
+        var radio = Switch(controls, "\u266A RADIO", game.MusicNextBtn, "RadioChannelBtn", null, AnchorPreset.TopRight, -LevelPanelsBuilder.RightColumnInset, LevelPanelsBuilder.RightColumnTop + 144, 130, KeyHeight, 24);
         game.RadioChannelBtn = radio;
         game.refresh = Spinner(radio);
         game.LeftCameraImg = MirrorFrame(root, "LeftCameraImg", MirrorCamera.InsetFor(MirrorCamera.Side.Left));
@@ -223,18 +223,19 @@ public static class DashboardBuilder
         return animator;
     }
 
-    /// The housing round a mirror's inset, shown with the mirror: a dark rim a little larger
-    /// than the picture (`view` is the mirror camera's viewport, measured from the top left).
+    /// The housing round a mirror's inset, shown with the mirror: a dark rim just outside the
+    /// picture, clear inside (`view` is the mirror camera's viewport, measured from the top left).
     private static GameObject MirrorFrame(Component parent, string name, ViewportRect view)
     {
         var frame = UiBuilder.Element(parent, name);
         var rect = UiBuilder.RectOf(frame);
-        rect.AnchorMin = new Vector2(view.X, 1f - view.Y - view.Height);
-        rect.AnchorMax = new Vector2(view.X + view.Width, 1f - view.Y);
+        // UI anchors run from the top left, like viewports.
+        rect.AnchorMin = new Vector2(view.X, view.Y);
+        rect.AnchorMax = new Vector2(view.X + view.Width, view.Y + view.Height);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = Vector2.Zero;
         rect.SizeDelta = new Vector2(20f, 20f);
-        var rim = UiBuilder.Image(frame, "Housing", HudArt.Rounded(name + " housing", new Color(0.08f, 0.08f, 0.09f, 1f), 14), Color.White).Fill();
+        var rim = UiBuilder.Image(frame, "Housing", HudArt.RoundedFrame(name + " housing", new Color(0.08f, 0.08f, 0.09f, 1f), 14, 10), Color.White).Fill();
         rim.RaycastTarget = false;
         frame.GameObject.SetActive(false);
         return frame.GameObject;
@@ -242,7 +243,7 @@ public static class DashboardBuilder
 
     private static (Button Button, RectTransform Bar) ControlBar(Component controls, Component root, GamePlayScript game)
     {
-        var button = UiBuilder.Button(controls, "", game.ControlBtn, "ControlBarButton").At(AnchorPreset.TopLeft, 40, 236, 130, 68);
+        var button = UiBuilder.Button(controls, "", game.ControlBtn, "ControlBarButton").At(AnchorPreset.TopLeft, 40, 296, 130, 68);
         var image = ImageOf(button);
         image.Sprite = game.ControlOff;
         image.Color = Color.White;

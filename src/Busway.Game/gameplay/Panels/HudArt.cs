@@ -31,6 +31,30 @@ public static class HudArt
         return Sprite.Create(texture, new PixelRect(0, 0, size, size), new SpriteBorder(border, border, border, border));
     }
 
+    /// The outline of a rounded rectangle, `thickness` pixels wide and clear inside, sliced so it
+    /// frames a box of any size (a mirror's housing round its picture).
+    public static Sprite RoundedFrame(string name, Color color, int radius = 14, int thickness = 8)
+    {
+        int size = radius * 2 + 8;
+        var texture = new Texture2D(size, size, name) { Wrap = TextureWrap.Clamp };
+        float r = radius, inner = Math.Max(0f, radius - thickness);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = MathF.Max(0f, MathF.Max(r - (x + 0.5f), (x + 0.5f) - (size - r)));
+                float dy = MathF.Max(0f, MathF.Max(r - (y + 0.5f), (y + 0.5f) - (size - r)));
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                // Inside the outer edge, and within `thickness` of it (the straight edges count from the border).
+                float edge = MathF.Min(x + 0.5f, MathF.Min(y + 0.5f, MathF.Min(size - x - 0.5f, size - y - 0.5f)));
+                float fromOuter = dx > 0f && dy > 0f ? r - d : edge;
+                float a = Math.Clamp(r - d + 0.5f, 0f, 1f) * Math.Clamp(thickness - fromOuter + 0.5f, 0f, 1f);
+                texture.SetPixel(x, y, color.WithAlpha(color.A * a));
+            }
+        texture.Apply();
+        int border = radius + 2;
+        return Sprite.Create(texture, new PixelRect(0, 0, size, size), new SpriteBorder(border, border, border, border));
+    }
+
     /// A whole ring of `thickness` (a share of the radius): the on-screen wheel's rim.
     public static Texture2D Ring(string name, Color color, int size = 96, float thickness = 0.22f) =>
         RingTexture(name, color, size, thickness);

@@ -11,8 +11,16 @@ namespace Busway.Game.Gameplay.Panels;
 public static class LevelPanelsBuilder
 {
     public const int CanvasSortOrder = 20;
-    /// Where the caption line sits, under the top-centre banner's place.
-    public const float CaptionTop = 150f;
+    /// The top of the HUD's groups, below the small top banners (75 high): the caption line in
+    /// the middle, the buttons at the right.
+    public const float HudTop = 96f;
+    public const float CaptionTop = HudTop;
+    public const float TripTop = HudTop + 122f;
+    public const float MinimapTop = TripTop + 130f;
+    public const float MinimapSize = 270f;
+    /// The dashboard's right column stands left of the minimap, out of the pedals' corner.
+    public const float RightColumnTop = MinimapTop;
+    public const float RightColumnInset = 30f + MinimapSize + 12f;
 
     private static readonly Color Shade = new(0f, 0f, 0f, 0.75f);
     private static readonly Color Accent = new(1f, 0.8f, 0.2f, 1f);
@@ -26,32 +34,32 @@ public static class LevelPanelsBuilder
         var canvas = UiBuilder.CreateCanvas(level.World, "LevelCanvas", CanvasSortOrder);
         Action restart = offroad ? level.RestartBtn1 : level.RestartBtn;
 
-        // HUD: a trip panel at the top right (level, clock, passengers), the pause and info
-        // buttons beside it and the minimap under them; the top centre and the top-left corner
-        // stay free for banners.
+        // HUD, down the right edge below the small top-right banner: the pause and info buttons,
+        // the trip panel (level, clock, passengers), the minimap. The top-left corner stays free
+        // for the other banner, the top centre for the caption line.
         var hud = UiBuilder.Element(canvas, "Hud");
         hud.GameObject.AddComponent<CanvasGroup>();
         var trip = UiBuilder.Image(hud, "TripPanel", HudArt.Rounded("Trip panel", new Color(0.05f, 0.07f, 0.1f, 0.7f), 12), Color.White)
-            .At(AnchorPreset.TopRight, -290, 24, 360, 110);
+            .At(AnchorPreset.TopRight, -30, TripTop, 340, 118);
         trip.RaycastTarget = false;
         UiBuilder.Label(trip, "LEVEL", 22, TextAlignment.MiddleLeft, Accent, "LevelLabel").At(AnchorPreset.TopLeft, 16, 8, 90, 30);
         var levelNum = UiBuilder.Label(trip, "1", 30, TextAlignment.MiddleLeft, null, "LevelNumText").At(AnchorPreset.TopLeft, 100, 6, 60, 34);
         levelNum.Bold = true;
         var timerText = UiBuilder.Label(trip, "0:00", 44, TextAlignment.MiddleRight, null, "LevelTimerText").At(AnchorPreset.TopRight, -14, 2, 170, 52);
         timerText.Bold = true;
-        UiBuilder.Label(trip, "TIME", 20, TextAlignment.MiddleLeft, Label, "TimerLabel").At(AnchorPreset.BottomLeft, 16, -12, 70, 28);
-        var timerSlider = UiBuilder.Slider(trip, "TimerSlider", 0, 1, 1).At(AnchorPreset.BottomLeft, 86, -18, 258, 16);
+        UiBuilder.Label(trip, "TIME", 20, TextAlignment.MiddleLeft, Label, "TimerLabel").At(AnchorPreset.BottomLeft, 16, -8, 70, 28);
+        var timerSlider = UiBuilder.Slider(trip, "TimerSlider", 0, 1, 1).At(AnchorPreset.BottomLeft, 86, -14, 236, 16);
         timerSlider.Interactable = false;
         timerSlider.HandleRect?.GameObject.SetActive(false);
-        var riders = UiBuilder.Label(trip, "", 22, TextAlignment.MiddleLeft, Label, "PassengersText").At(AnchorPreset.TopLeft, 16, 42, 200, 28);
+        var riders = UiBuilder.Label(trip, "", 22, TextAlignment.MiddleLeft, Label, "PassengersText").At(AnchorPreset.TopLeft, 16, 50, 200, 28);
         var boarded = trip.GameObject.AddComponent<BoardedCount>();
         boarded.Level = level;
         boarded.Line = riders;
-        var pause = UiBuilder.Button(hud, "II", level.PauseBtn, "PauseButton", 36).At(AnchorPreset.TopRight, -30, 24, 110, 110);
-        var info = UiBuilder.Button(hud, "i", level.InfoBtn, "InfoButton", 36).At(AnchorPreset.TopRight, -160, 24, 110, 110);
+        var pause = UiBuilder.Button(hud, "II", level.PauseBtn, "PauseButton", 36).At(AnchorPreset.TopRight, -30, HudTop, 110, 110);
+        var info = UiBuilder.Button(hud, "i", level.InfoBtn, "InfoButton", 36).At(AnchorPreset.TopRight, -160, HudTop, 110, 110);
         RoundOff(pause);
         RoundOff(info);
-        var minimapArea = UiBuilder.Element(hud, "Minimap").Place(AnchorPreset.TopRight, -30, 160, 340, 340);
+        var minimapArea = UiBuilder.Element(hud, "Minimap").Place(AnchorPreset.TopRight, -30, MinimapTop, MinimapSize, MinimapSize);
         var minimap = minimapArea.GameObject.AddComponent<CanvasGroup>();
         minimap.Alpha = 0f;
         minimap.BlocksRaycasts = false;

@@ -127,8 +127,12 @@ public static class MenuBench
         Report.Row("garage showroom draw at 1280x720", $"{fps,8:F0} fps  {allocated / (double)frames,7:F1} B/frame", ">= 60 fps", fps >= 60);
     }
 
+    internal static bool CanPress(World world, string name) =>
+        world.Find(name)?.GetComponent<Button>() is { } b && b.IsInteractable() && !world.Ui.IsBlockedByModal(b);
+
     internal static void Press(World world, string name)
     {
+        for (int i = 0; i < 300 && !CanPress(world, name); i++) world.Step();
         var button = world.Find(name)?.GetComponent<Button>();
         if (button == null || !button.Press()) Console.WriteLine($"  (could not press {name})");
         world.Step(2);

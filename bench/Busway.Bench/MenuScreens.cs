@@ -45,18 +45,28 @@ public static class MenuScreens
             host.Open();
             world.Scenes.LoadScene(MenuScene.Name);
             for (int i = 0; i < 90; i++) host.RunFrame();
+            int overflows = 0;
             foreach (var (shot, presses) in Walk)
             {
                 foreach (var name in presses)
                 {
                     if (name == "__wait52") { for (int i = 0; i < 60 * 53; i++) world.Step(); continue; }
+                    // Wait, drawing, while a commercial break covers the button.
+                    for (int i = 0; i < 300 && !MenuBench.CanPress(world, name); i++) host.RunFrame();
                     MenuBench.Press(world, name);
                     for (int i = 0; i < 3; i++) host.RunFrame();
                 }
                 for (int i = 0; i < 20; i++) host.RunFrame();
+                for (int i = 0; i < 300 && Brimfold.Advertisement.AdsWrapper.GetInstance()?.CommercialBreakRunning == true; i++) host.RunFrame();
                 host.RequestScreenshot(Path.Combine(folder, $"{shot}-{w}x{h}.png"));
                 host.RunFrame();
+                foreach (var line in Busway.Engine.UI.TextOverflow.Find(world, host.Renderer.TextMeasurer))
+                {
+                    Console.WriteLine($"  overflow on {shot} at {w}x{h}: {line}");
+                    overflows++;
+                }
             }
+            Report.Row($"menu texts overflowing at {w}x{h}", $"{overflows,8}", "0", overflows == 0);
         }
         Console.WriteLine($"menu screens: saved to {folder}");
     }

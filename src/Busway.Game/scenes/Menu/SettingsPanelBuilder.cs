@@ -26,7 +26,7 @@ public static class SettingsPanelBuilder
         main.SettingsPanel = modal;
         MenuStyle.Title(card, "SETTINGS", 30, 1200);
 
-        main.SoundSlider = SliderRow(card, "Sound", "SoundSlider", 150, main.UpdateSound);
+        main.SoundSlider = SliderRow(card, "Effects", "SoundSlider", 150, main.UpdateSound);
         main.MusicSlider = SliderRow(card, "Music", "MusicSlider", 250, main.UpdateMusic);
 
         Row(card, "Sound", 360);
@@ -43,9 +43,9 @@ public static class SettingsPanelBuilder
         main.GraphicsControlUnSelected = NotChosen;
 
         Row(card, "Steering", 580);
-        main.TouchControlBtn = Choice(card, "BUTTONS", () => main.GameControls(0), "SteeringButtons", 0, 580);
-        main.SteeringControlBtn = Choice(card, "WHEEL", () => main.GameControls(1), "SteeringWheel", 1, 580);
-        main.TiltControlBtn = Choice(card, "TILT", () => main.GameControls(2), "SteeringTilt", 2, 580);
+        main.TouchControlBtn = Choice(card, "BUTTONS", () => main.GameControls(0), "ChooseButtons", 0, 580);
+        main.SteeringControlBtn = Choice(card, "WHEEL", () => main.GameControls(1), "ChooseWheel", 1, 580);
+        main.TiltControlBtn = Choice(card, "TILT", () => main.GameControls(2), "ChooseTilt", 2, 580);
         main.ControlSelected = Chosen;
         main.ControlUnSelected = NotChosen;
 

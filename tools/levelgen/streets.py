@@ -405,6 +405,42 @@ def props(level, stem):
     return [{"kind": "neon", "position": [r1(at[0]), 0, r1(at[1])], "yaw": r1(yaw_of(d) + 90)}]
 
 
+SET_PIECES = {
+    "bus-00": [("Beem", "start", 22)], "bus-05": [("Beem", "start", 25), ("Squad", 0.6, 0)],
+    "bus-08": [("ChekPost", "checkpost", 24)], "bus-04": [("Cones", 0.42, 0)], "bus-07": [("Cones", 0.55, 0)],
+    "offroad-00": [("win", "end", -14)], "offroad-02": [("win", "end", -14)], "offroad-04": [("win", "end", -14)],
+    "offroad-01": [("Squad", 0.6, 0)], "offroad-03": [("Squad", 0.45, 0)],
+}
+SET_PIECE_SIZE = {"Beem": [None, 4, 3], "win": [None, 6, 4], "ChekPost": [None, 4, 4], "Squad": [None, 4, 6], "Cones": [10, 4, 30]}
+
+
+def set_pieces(level, stem):
+    out = []
+    turn_s = [s for s, d in level.turns() if abs(d) >= 15]
+    zone_ss = [zone_s(level, z) for z in level.zones]
+    for kind, where, offset in SET_PIECES.get(stem, []):
+        if where == "start":
+            s = offset
+        elif where == "end":
+            s = max(zone_ss) + offset
+        elif where == "checkpost":
+            s = zone_s(level, next(z for z in level.zones if z["kind"] == "checkpost")) + offset
+        else:
+            s = level.total * where
+            # Clear of turns (a bus swings wide out of them) and of bridges and stops.
+            margin = 25 + SET_PIECE_SIZE[kind][2] / 2
+            bridges = [level.s_of(tuple(b["position"])) for b in level.d.get("bridges", [])]
+            while s < level.total - 40 and not (all(abs(s - t) > margin for t in turn_s) and all(abs(s - z) > 35 for z in zone_ss)
+                                                and all(abs(s - b) > 45 for b in bridges)):
+                s += 5
+        p, d = level.at(s)
+        size = list(SET_PIECE_SIZE[kind])
+        if size[0] is None:
+            size[0] = level.width_at(p) + 1
+        out.append({"kind": kind, "position": [r1(p[0]), r1(p[1])], "yaw": r1(yaw_of(d)), "size": size})
+    return out
+
+
 def streets_of(data, stem, idx):
     level = Level(data)
     cross, walkers = crossings_and_walkers(level, idx)
@@ -425,6 +461,8 @@ def streets_of(data, stem, idx):
     if a: out["animals"] = a
     p = props(level, stem)
     if p: out["props"] = p
+    g = set_pieces(level, stem)
+    if g: out["setPieces"] = g
     return out
 
 

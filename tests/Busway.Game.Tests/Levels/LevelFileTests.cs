@@ -128,6 +128,13 @@ public class LevelFileTests
         { "zone of zero size", "$.stages[0].items[1].size", "above 0" },
         { "cut scene longer than 6 s", "$.cutScene.keyframes", "at most 6" },
         { "road of zero width", "$.roads[0].width", "above 0" },
+        { "prompt off the route", "$.streets.prompts[0].position", "on the route" },
+        { "unknown prompt direction", "$.streets.prompts[1].direction", "Left, Right, Bridge" },
+        { "coin off the route", "$.streets.coins[2]", "on the route" },
+        { "traffic off the roads", "$.streets.traffic[0].path[3]", "on a road" },
+        { "unknown vehicle tag", "$.streets.traffic[1].vehicles[0].tag", "one of Traffic, Car2" },
+        { "walker too fast", "$.streets.pedestrians[0].speed", "at most 4" },
+        { "misspelt streets field", "$.streets.coinz", "not a known field" },
     };
 
     [Theory]
@@ -183,6 +190,13 @@ public class LevelFileTests
         "zone of zero size" => n => Item(n, 0, 1)["size"] = new JsonArray(9, 0, 14),
         "cut scene longer than 6 s" => n => n["cutScene"]!["keyframes"]![2]!["time"] = 9,
         "road of zero width" => n => n["roads"]![0]!["width"] = 0,
+        "prompt off the route" => n => n["streets"]!["prompts"]![0]!["position"] = new JsonArray(-60, -60),
+        "unknown prompt direction" => n => n["streets"]!["prompts"]![1]!["direction"] = "Sideways",
+        "coin off the route" => n => n["streets"]!["coins"]![2] = new JsonArray(60, -60),
+        "traffic off the roads" => n => n["streets"]!["traffic"]![0]!["path"]![3] = new JsonArray(55, -70),
+        "unknown vehicle tag" => n => n["streets"]!["traffic"]![1]!["vehicles"]![0]!["tag"] = "Bus",
+        "walker too fast" => n => n["streets"]!["pedestrians"]![0]!["speed"] = 9,
+        "misspelt streets field" => n => n["streets"]!["coinz"] = new JsonArray(),
         _ => throw new ArgumentException(variant),
     };
 

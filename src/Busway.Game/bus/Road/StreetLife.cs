@@ -11,6 +11,9 @@ public sealed class StreetLife : Behaviour
     public readonly List<TrafficYield> Vehicles = new();
     public readonly List<CrossingWalker> Pedestrians = new();
 
+    /// The win gate's confetti, switched on by the bus's trigger handler (null without a win gate).
+    public GameObject? WinParticles;
+
     /// The street life of the level being played (null when there is none).
     public static StreetLife? Current { get; private set; }
 

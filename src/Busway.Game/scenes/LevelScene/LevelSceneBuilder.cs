@@ -83,6 +83,7 @@ public static class LevelSceneBuilder
         gate.Groups.Add(panels.Hud.GetComponent<CanvasGroup>()!);
         gate.Groups.Add(dashboard.Root.GetComponent<CanvasGroup>() ?? dashboard.Root.AddComponent<CanvasGroup>());
         if (tables.Chosen != null) LevelStopsWiring.FillLevel(game, tables.Chosen, cars);
+        StreetsSceneSetup.EquipBuses(tables.Chosen, cars);
         Minimap(world, game, panels, cars);
 
         var hints = controllerObject.AddComponent<AutopilotHints>();

@@ -3,7 +3,11 @@ using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
+using Busway.Game.Bus;
 using Busway.Game.Gameplay;
+using Busway.Game.Presentation;
+using Busway.Game.Scenes.Levels;
+using Busway.Platform.Cameras;
 using Busway.Game.Shell.Sounds;
 
 namespace Busway.Game.Scenes.LevelScene;
@@ -25,6 +29,30 @@ public static class StreetsSceneSetup
         game.ScreamSound = Scream(world);
         game.PedestrainBlood = BloodTemplate(world);
         game.transparentMaterial ??= new Material(new Color(1f, 1f, 1f, 0.3f), null, "See-through") { Transparent = true };
+    }
+
+    /// Gives every bus its set-piece handler, pointed at the level's win-gate confetti and the
+    /// camera that circles the bus at the win gate (under the level, so it goes with it).
+    public static void EquipBuses(LevelRoot? level, IReadOnlyList<GameObject> buses)
+    {
+        GameObject? orbit = null;
+        if (level?.Streets?.WinParticles != null)
+        {
+            orbit = new GameObject(level.World, "RotatingCamera", level.Streets.Transform);
+            orbit.SetActive(false);
+            var camera = orbit.AddComponent<Camera>();
+            camera.Depth = CameraRules.SceneCameraDepth;
+            camera.FarClip = 900f;
+            var around = orbit.AddComponent<CameraRotateAround>();
+            around.speed = 30f;
+            orbit.AddComponent<WinCameraMount>().Orbit = around;
+        }
+        foreach (var bus in buses)
+        {
+            var handler = bus.GetComponent<Collion>() ?? bus.AddComponent<Collion>();
+            handler.Particles = level?.Streets?.WinParticles;
+            handler.RotatingCamera = orbit;
+        }
     }
 
     private static void BuildSigns(GamePlayScript game, Canvas canvas)

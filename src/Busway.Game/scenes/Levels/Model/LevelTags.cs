@@ -15,6 +15,16 @@ public static class LevelTags
     public const string Path = "Path";
     public const string Building = "Building";
 
+    // The bus's own set pieces (its trigger handler, Collion).
+    public const string Traffic = "Traffic";
+    public const string Car2 = "Car2";
+    public const string Beem = "Beem";
+    public const string Win = "win";
+    public const string ChekPost = "ChekPost";
+    public const string Squad = "Squad";
+    public const string Cones = "Cones";
+    public const string PassangerPickUp = "PassangerPickUp";
+
     public const string PassengerX = "PassangerX";
     public const string PassengerY = "PassangerY";
     public const string PassengerZ = "PassangerZ";

@@ -107,6 +107,12 @@ internal sealed class StreetMeshes
         }
     });
 
+    public readonly Mesh Cone = Build("Cone", g =>
+    {
+        g.Tint = new Color(1f, 0.45f, 0.05f); g.Cone(Vector3.Zero, 0.25f, 0.7f, 8);
+        g.Tint = new Color(0.95f, 0.95f, 0.95f); g.Box(new Vector3(0, 0.03f, 0), new Vector3(0.55f, 0.06f, 0.55f), Vector2.Zero);
+    });
+
     public readonly Mesh BarrierPost = Build("Barrier post", g =>
     {
         g.Tint = new Color(0.3f, 0.3f, 0.32f); g.Box(new Vector3(0, 0.55f, 0), new Vector3(0.3f, 1.1f, 0.3f), Vector2.Zero);

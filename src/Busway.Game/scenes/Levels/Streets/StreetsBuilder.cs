@@ -77,6 +77,7 @@ public static class StreetsBuilder
             foreach (var a in def.Animals) Animal(animals, a);
             var props = Group("Props");
             foreach (var p in def.Props) Prop(props, p);
+            SetPieceBuilder.Build(world, level, Group("SetPieces"), materials, _meshes, life);
         }
 
         private Transform Group(string name) => new GameObject(world, name, streets).Transform;

@@ -14,6 +14,7 @@ internal static class Program
         ("levels", LevelPlayBench.Run),
         ("draw", DrawBench.Run),
         ("menu", MenuBench.Run),
+        ("ads", AdFrameBench.Run),
     };
 
     private static int Main(string[] args)

@@ -115,3 +115,28 @@ public class HudTests
         Assert.True(run.Controls.GameObject.ActiveSelf, "hiding the pads must not take the driving away");
     }
 }
+
+public class WindscreenRainTests
+{
+    [Fact]
+    public void Rain_gathers_on_the_windscreen_in_the_cabin_view_and_the_wipers_clear_it()
+    {
+        using var run = CabinLevel.Start();
+        var rain = run.Dash.Root.GetComponentInChildren<WindscreenRain>()!;
+        run.Level.World.Rendering.Atmosphere.Rain = 1f;
+        run.StartEngine();
+        run.StepSeconds(2f);
+        Assert.Equal(0, rain.VisibleDrops);
+
+        run.Press(run.Dash.CameraButton);
+        run.StepSeconds(3f);
+        int wet = rain.VisibleDrops;
+        Assert.True(wet > rain.Drops.Length / 2, $"only {wet} drops after 3 s of rain");
+
+        run.Press(run.Dash.ControlBarButton);
+        run.Step();
+        run.Press(run.Dash.WiperButton);
+        run.StepSeconds(0.6f);
+        Assert.True(rain.VisibleDrops < wet / 3, $"{rain.VisibleDrops} of {wet} drops left after a sweep");
+    }
+}

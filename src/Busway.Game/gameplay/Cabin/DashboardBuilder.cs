@@ -46,6 +46,8 @@ public static class DashboardBuilder
         interior.GameObject.SetActive(false);
         game.InteriorDisplay = interior.GameObject;
 
+        WindscreenDrops(root, game);
+
         // ---- the cluster and the engine button, shown from the start ----
         var dock = UiBuilder.Element(root, "ClusterDock").At(AnchorPreset.BottomLeft, Margin, -Margin, InstrumentClusterBuilder.Width, InstrumentClusterBuilder.Height + KeyHeight + 12);
         var cluster = InstrumentClusterBuilder.Build(dock, game);
@@ -315,6 +317,41 @@ public static class DashboardBuilder
     {
         game.OnNoBeam();
         CabinSetup.RaysOf(game)?.HeadlightOff();
+    }
+
+    private const int RainDrops = 70;
+
+    /// Raindrops on the windscreen of the cabin view (see WindscreenRain), behind the rest.
+    private static void WindscreenDrops(RectTransform root, GamePlayScript game)
+    {
+        var layer = UiBuilder.Element(root, "WindscreenRain");
+        var sprite = Sprite.Create(ProceduralTextures.SoftCircle(32));
+        var drops = new Image[RainDrops];
+        uint seed = 2463534242u;
+        for (int i = 0; i < drops.Length; i++)
+        {
+            float x = 0.03f + 0.94f * Next(ref seed), y = 0.04f + 0.58f * Next(ref seed);
+            float size = 12f + 18f * Next(ref seed);
+            var drop = UiBuilder.Image(layer, "Drop", sprite, new Color(0.85f, 0.9f, 1f, 0f));
+            drop.RaycastTarget = false;
+            var rect = UiBuilder.RectOf(drop);
+            rect.AnchorMin = rect.AnchorMax = new Vector2(x, y);
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = new Vector2(size, size * 1.25f);
+            drops[i] = drop;
+        }
+        var rain = layer.GameObject.AddComponent<WindscreenRain>();
+        rain.Level = game;
+        rain.Drops = drops;
+    }
+
+    private static float Next(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state >> 8) * (1f / 16777216f);
     }
 
     /// The on-screen copy of the cabin wheel, beside the cluster in the cabin view: a rim with

@@ -26,11 +26,12 @@ public static class MenuScreens
         ("11-garage-locked", ["RightButton", "RightButton", "RightButton"]),
         ("12-no-cash", ["BuyButton"]),
         ("13-modes", ["NoCashOk", "LeftButton", "LeftButton", "LeftButton", "GaragePlay"]),
-        ("14-parking", ["Mode2"]),
-        ("15-offroad-intro", ["ModeLockOk", "Mode3"]),
-        ("16-city-levels", ["__wait52", "LevelsBack", "Mode1"]),
-        ("17-level-locked", ["Level 5"]),
-        ("18-loading", ["LockOk", "Level 1"]),
+        ("14-sound-controls", ["OpenSoundControls"]),
+        ("15-parking", ["PanelSave", "Mode2"]),
+        ("16-offroad-intro", ["ModeLockOk", "Mode3"]),
+        ("17-city-levels", ["__wait52", "LevelsBack", "Mode1"]),
+        ("18-level-locked", ["Level 5"]),
+        ("19-loading", ["LockOk", "Level 1"]),
     ];
 
     public static void Shoot(string folder)

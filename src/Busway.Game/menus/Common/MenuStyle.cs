@@ -36,7 +36,7 @@ public static class MenuStyle
         var button = UiBuilder.Button(parent, label, onClick, name, fontSize);
         if (button.TargetGraphic is Image image) image.Color = color;
         button.Colors = Tints;
-        var text = button.GetComponentInChildren<Text>();
+        var text = button.GetComponentInChildren<Text>(includeInactive: true);
         if (text != null) text.Bold = true;
         return button;
     }

@@ -25,6 +25,7 @@ public static class LevelSelectionBuilder
         levels.LevelSelectionScript = menu.LevelSelectionScript;
 
         ModePanel(root, levels);
+        SoundControlsPanelBuilder.Build(root, levels.ModePanel!, menu.MainMenu.MusicSound);
         LevelPanel(root, menu);
         Intro(root, levels);
         Loading(root, levels);

@@ -94,7 +94,8 @@ public sealed class NotificationBanner : Behaviour
         if (_view == null) return;
         // Messages come from outside and may be longer than the box: shorten them to fit it.
         var measurer = World.Ui.TextMeasurer;
-        _titleText!.Value = TextFit.Fit(Title, TitleSize, TextWidth, TitleHeight, wrap: false, measurer);
+        // The measurer knows the regular face; the bold title runs up to about a tenth wider.
+        _titleText!.Value = TextFit.Fit(Title, TitleSize, TextWidth * 0.9f, TitleHeight, wrap: false, measurer);
         _bodyText!.Value = TextFit.Fit(Body, BodySize, TextWidth, BodyHeight, wrap: true, measurer);
         _view.SetActive(Visible);
     }

@@ -13,7 +13,9 @@ namespace Busway.Soak;
 /// round reports its peaks, its gen-2 collections (not counting those measurements), the
 /// exceptions logged by the game and the levels that did not finish. The run passes with no
 /// exception, every level finished, and (over three rounds or more) memory flat within 5 %
-/// from the second round on.
+/// from the second round on. With the default tiered JIT the resident memory still grows for
+/// a few rounds while hot methods are compiled again (the count of compiled methods is reported
+/// to show it); tools/soak.sh runs with tiered compilation off so that code is compiled once.
 internal static class SoakRun
 {
     public const double FlatWithin = 0.05;
@@ -21,7 +23,7 @@ internal static class SoakRun
     private const int FramesPerLevel = 60 * 60 * 8;
 
     public sealed record Round(int Number, double Seconds, long PeakManaged, long PeakResident, long PeakNative,
-        int Gen2, int Exceptions, int Unfinished);
+        int Gen2, int Exceptions, int Unfinished, long JittedMethods);
 
     public static readonly IReadOnlyList<LevelArgument> Levels =
         [.. Enumerable.Range(0, 10).Select(i => new LevelArgument(Modes.Forklift, i)),
@@ -66,7 +68,8 @@ internal static class SoakRun
                 peakNative = Math.Max(peakNative, native);
             }
             var result = new Round(round, clock.Elapsed.TotalSeconds, peakManaged, peakResident, peakNative,
-                GC.CollectionCount(2) - gen2Before - forced, errors.Count - errorsBefore, unfinished);
+                GC.CollectionCount(2) - gen2Before - forced, errors.Count - errorsBefore, unfinished,
+                System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false));
             results.Add(result);
             log.Info(Describe(result));
         }
@@ -85,8 +88,8 @@ internal static class SoakRun
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
 
     private static string Describe(Round r) => string.Format(CultureInfo.InvariantCulture,
-        "Soak round {0}: {1:0.0} s, peak managed {2} MB, peak resident {3} MB, peak native {4} MB, gen-2 collections {5}, exceptions {6}, unfinished levels {7}",
-        r.Number, r.Seconds, Mb(r.PeakManaged), Mb(r.PeakResident), Mb(r.PeakNative), r.Gen2, r.Exceptions, r.Unfinished);
+        "Soak round {0}: {1:0.0} s, peak managed {2} MB, peak resident {3} MB, peak native {4} MB, gen-2 collections {5}, exceptions {6}, unfinished levels {7}, methods compiled so far {8}",
+        r.Number, r.Seconds, Mb(r.PeakManaged), Mb(r.PeakResident), Mb(r.PeakNative), r.Gen2, r.Exceptions, r.Unfinished, r.JittedMethods);
 
     /// The closing lines; exit code 0 when the goal is met.
     private static int Report(List<Round> rounds, Logger log)

@@ -73,7 +73,7 @@ public static class LevelPlayBench
         }
     }
 
-    public static World Open(string level)
+    public static World Open(string level, bool headless = true)
     {
         var world = new World(new FixedClock(1.0 / 60));
         world.App.DataPath = Path.Combine(Path.GetTempPath(), "busway-bench-" + Environment.ProcessId);
@@ -82,10 +82,10 @@ public static class LevelPlayBench
         launch.Seed = 1;
         launch.Level = level;
         launch.Autoplay = true;
-        launch.Headless = true;
+        launch.Headless = headless;
         SceneCatalog.RegisterAll(world);
         world.Scenes.Register("BenchEmpty", _ => { });
-        if (!LevelLaunch.TryApply(world, level, autoplay: true, headless: true, out var scene)) throw new InvalidOperationException("no level " + level);
+        if (!LevelLaunch.TryApply(world, level, autoplay: true, headless: headless, out var scene)) throw new InvalidOperationException("no level " + level);
         GameBootstrap.Start(world);
         world.Scenes.LoadScene(scene!);
         return world;

@@ -13,6 +13,7 @@ internal static class Program
         ("build", LevelBench.Run),
         ("levels", LevelPlayBench.Run),
         ("draw", DrawBench.Run),
+        ("leveldraw", LevelDrawBench.Run),
         ("menu", MenuBench.Run),
         ("ads", AdFrameBench.Run),
     };

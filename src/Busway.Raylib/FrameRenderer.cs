@@ -26,6 +26,7 @@ public sealed class FrameRenderer : IDisposable
     public RaylibTextMeasurer TextMeasurer => _measurer;
     public MeshCache Meshes => _meshes;
     public TextureCache Textures => _textures;
+    public WorldPainter World3D => _scene;
 
     /// Loads fonts and the shader; needs an open window.
     public void Load()

@@ -212,12 +212,34 @@ public sealed class LitShader : IDisposable
         fixed (Vector3* a = axis) SetShaderValueV(Shader, _lightAxis, a, ShaderUniformDataType.Vec3, count);
     }
 
-    public void SetEmission(Vector3 color) => Set(_emission, color);
+    // The per-draw values are sent only when they change: most neighbouring draws share them,
+    // and each send is a program switch and a uniform call.
+    private Vector3 _sentEmission = new(float.NaN);
+    private Vector4 _sentTexTransform = new(float.NaN);
+    private float _sentUnlit = float.NaN;
 
-    public void SetTextureTransform(Vector2 offset, Vector2 scale) =>
-        Set(_texTransform, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
+    public void SetEmission(Vector3 color)
+    {
+        if (color == _sentEmission) return;
+        _sentEmission = color;
+        Set(_emission, color);
+    }
 
-    public void SetUnlit(bool unlit) => Set(_unlit, unlit ? 1f : 0f);
+    public void SetTextureTransform(Vector2 offset, Vector2 scale)
+    {
+        var t = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
+        if (t == _sentTexTransform) return;
+        _sentTexTransform = t;
+        Set(_texTransform, t);
+    }
+
+    public void SetUnlit(bool unlit)
+    {
+        float v = unlit ? 1f : 0f;
+        if (v == _sentUnlit) return;
+        _sentUnlit = v;
+        Set(_unlit, v);
+    }
 
     private unsafe void Set(int loc, float v)
     {

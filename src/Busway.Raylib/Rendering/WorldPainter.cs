@@ -56,6 +56,13 @@ public sealed class WorldPainter : IDisposable
     /// Items drawn in the last frame (all cameras), for the benchmark.
     public int LastDrawCalls { get; private set; }
 
+    /// When set, every mesh drawn is also written here (the benchmark replays a frame with
+    /// plain Raylib calls to see what the engine's own walk costs).
+    public List<(GpuMesh Mesh, EngineMaterial Material, Matrix4x4 Transform)>? Capture;
+
+    /// With Capture: each camera drawn and the index in Capture where its items begin.
+    public List<(EngineCamera Camera, int First)>? CaptureCameras;
+
     public unsafe void Load()
     {
         _shader = new LitShaders();
@@ -123,6 +130,7 @@ public sealed class WorldPainter : IDisposable
 
     private void DrawCamera(EngineCamera cam, RenderRegistry rendering, int width, int height)
     {
+        if (Capture != null) CaptureCameras?.Add((cam, Capture.Count));
         var (vx, vy, vw, vh) = cam.Viewport.ToPixels(width, height);
         float aspect = vw / (float)Math.Max(1, vh);
         bool inset = !cam.Viewport.IsFull;
@@ -298,6 +306,7 @@ public sealed class WorldPainter : IDisposable
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         // raylib multiplies column vectors; System.Numerics rows.
         var transform = Matrix4x4.Transpose(matrix);
+        Capture?.Add((gpu, material, transform));
         for (int p = 0; p < gpu.Parts.Count; p++) DrawMesh(gpu.Parts[p], _material, transform);
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
         LastDrawCalls += gpu.Parts.Count;

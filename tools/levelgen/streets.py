@@ -316,13 +316,20 @@ def traffic(level, idx):
         d2 = norm(sub(level.route[i + 1], level.route[i]))
         if d1[0] * d2[0] + d1[1] * d2[1] < 0.9:
             inner.append(add(level.route[i], mul(norm(sub(d2, d1)), 8)))
+    def neighbours(lines):
+        """Pairs of lines next to each other (a road split in two gives two lines at one place)."""
+        for a in lines:
+            for b in lines:
+                if a[0] < b[0] and not any(a[0] < c[0] < b[0] for c in lines):
+                    yield a, b
+
     blocks = []
-    for i in range(len(verticals) - 1):
-        x1, x2 = verticals[i][0], verticals[i + 1][0]
-        for k in range(len(horizontals) - 1):
-            z1, z2 = horizontals[k][0], horizontals[k + 1][0]
-            sides_ok = all(v[1] <= z1 + 1e-6 and v[2] >= z2 - 1e-6 for v in (verticals[i], verticals[i + 1])) and \
-                all(h[1] <= x1 + 1e-6 and h[2] >= x2 - 1e-6 for h in (horizontals[k], horizontals[k + 1]))
+    for va, vb in neighbours(verticals):
+        x1, x2 = va[0], vb[0]
+        for ha, hb in neighbours(horizontals):
+            z1, z2 = ha[0], hb[0]
+            sides_ok = all(v[1] <= z1 + 1e-6 and v[2] >= z2 - 1e-6 for v in (va, vb)) and \
+                all(h[1] <= x1 + 1e-6 and h[2] >= x2 - 1e-6 for h in (ha, hb))
             if not sides_ok:
                 continue
             if any(x1 < q[0] < x2 and z1 < q[1] < z2 for q in inner):
@@ -340,6 +347,8 @@ def traffic(level, idx):
             blocks.append((near_route, x1, x2, z1, z2))
     blocks.sort()
     loops = []
+    if not blocks:
+        return shuttle(level, idx)
     kinds = [("car", "Traffic"), ("van", "Car2"), ("car", "Car2"), ("truck", "Traffic")]
     for n, (_, x1, x2, z1, z2) in enumerate(blocks[:3]):
         a, b, c, e = x1 + LANE, x2 - LANE, z1 + LANE, z2 - LANE
@@ -352,6 +361,32 @@ def traffic(level, idx):
         loops.append({"path": [[r1(p[0]), r1(p[1])] for p in path], "speed": 7 + (idx + n) % 3,
                       "vehicles": [{"kind": k1[0], "tag": k1[1], "at": 0.1}, {"kind": k2[0], "tag": k2[1], "at": 0.6}]})
     return loops
+
+
+def shuttle(level, idx):
+    """Where no block can be driven round: a run up and down a straight road that the route only
+    crosses, in the left lane each way, turning round in the road at both ends."""
+    best = None
+    for w, pts in level.roads:
+        if len(pts) != 2:
+            continue
+        a, b = pts
+        d = norm(sub(b, a))
+        along = sum(1 for i in range(1, len(level.route))
+                    if abs(norm(sub(level.route[i], level.route[i - 1]))[0] * d[0] + norm(sub(level.route[i], level.route[i - 1]))[1] * d[1]) > 0.9
+                    and seg_dist(level.route[i], a, b) < w)
+        if along == 0 and (best is None or length(sub(b, a)) > length(sub(best[2], best[1]))):
+            best = (w, a, b)
+    if best is None:
+        return []
+    w, a, b = best
+    d = norm(sub(b, a))
+    n = left_of(d)
+    start, end = add(a, mul(d, 16)), add(b, mul(d, -16))
+    path = [add(start, mul(n, LANE)), add(end, mul(n, LANE)), add(end, mul(d, 2.5)), add(end, mul(n, -LANE)),
+            add(start, mul(n, -LANE)), add(start, mul(d, -2.5))]
+    return [{"path": [[r1(p[0]), r1(p[1])] for p in path], "speed": 7,
+             "vehicles": [{"kind": "car", "tag": "Traffic", "at": 0.05}, {"kind": "truck", "tag": "Car2", "at": 0.55}]}]
 
 
 BARRIER_LEVELS = {"bus-02": 0.55, "bus-05": 0.5, "bus-09": 0.45, "offroad-01": 0.5, "offroad-03": 0.6}

@@ -92,6 +92,7 @@ public sealed class RaylibHost : IDisposable
         SyncScreen();
         ApplyPacing();
         if (step) _world.Step();
+        if (_world.App.TakeCaptureRequest() is { } capture) _pendingScreenshot = capture;
 
         long drawStart = _frameWatch.ElapsedTicks;
         long allocatedBeforeDraw = GC.GetAllocatedBytesForCurrentThread();

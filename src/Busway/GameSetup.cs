@@ -37,6 +37,7 @@ internal static class GameSetup
         launch.Level = options.Level;
         launch.Autoplay = options.Autoplay;
         launch.Headless = options.Headless;
+        launch.GalleryFolder = options.Gallery;
         ConfigureAds(world, options, dataDir);
         if (options.Seed is int seed) world.Log.Info($"Random seed {seed}");
         if (options.Debug) world.Log.Info("Debug aids on");

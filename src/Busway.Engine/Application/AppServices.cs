@@ -67,6 +67,20 @@ public sealed class AppServices
     /// What the command line asked of this run (seed, debug aids, level, autopilot).
     public LaunchSettings Launch { get; } = new();
 
+    private string? _capture;
+
+    /// Asks the window to save the next frame it draws as a PNG at `path` (the gallery's
+    /// moments). A later request before that frame replaces this one; headless runs ignore it.
+    public void CaptureScreen(string path) => _capture = path;
+
+    /// The pending capture, taken by the window once per frame.
+    public string? TakeCaptureRequest()
+    {
+        var path = _capture;
+        _capture = null;
+        return path;
+    }
+
     public string Version { get; set; }
 
     public string Platform => "Desktop";

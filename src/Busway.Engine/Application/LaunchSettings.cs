@@ -19,6 +19,9 @@ public sealed class LaunchSettings
     /// No window and no audio: the fixed-clock loop of tests and tools.
     public bool Headless { get; set; }
 
+    /// Where the gallery's screenshots of a level's fixed moments go; null when no gallery is taken.
+    public string? GalleryFolder { get; set; }
+
     /// A System.Random seeded from `Seed` when set.
     public Random CreateRandom() => Seed is int seed ? new Random(seed) : new Random();
 }

@@ -63,6 +63,12 @@ public static class LevelLaunch
         if (session.Level is { } level) pilot.LevelName = level.ToString();
         pilot.Finished += p => OnFinished(world, session, p);
         session.Autopilot = pilot;
+        if (world.App.Launch.GalleryFolder is { } folder)
+        {
+            var gallery = pilot.GameObject.AddComponent<GalleryMoments>();
+            gallery.Folder = folder;
+            gallery.Pilot = pilot;
+        }
     }
 
     private static void OnFinished(World world, Session session, LevelAutopilot pilot)

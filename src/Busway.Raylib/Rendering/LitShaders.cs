@@ -16,8 +16,15 @@ internal sealed class LitShaders : IDisposable
     private float _fogDensity, _windowGlow, _wetness;
     private LocalLights? _lights;
 
-    /// The plain variant, compiled at once so a broken shader is known up front.
+    /// The plain variant; a broken shader shows there first.
     public LitShader Plain => Variant(LitFeatures.None);
+
+    /// Compiles the variants every quality draws with (glass, wet and both), so no frame in play
+    /// pays for a compile; the lamp variants, for the high quality only, compile when first used.
+    public void Warm()
+    {
+        for (int i = 0; i < (int)LitFeatures.Lights; i++) Variant((LitFeatures)i);
+    }
 
     public bool IsValid => Plain.IsValid;
 

@@ -66,6 +66,7 @@ public sealed class WorldPainter : IDisposable
     public unsafe void Load()
     {
         _shader = new LitShaders();
+        _shader.Warm();
         if (!_shader.IsValid) _world.Log.Warning("The 3D shader did not compile; the world is drawn unlit.");
         _material = LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Plain.Shader;

@@ -35,4 +35,7 @@ public sealed record LaunchOptions
     /// Steps the window's game on a fixed 1/60 s clock, however fast frames really draw, so a
     /// screenshot after N frames always shows the same moment (screenshot galleries).
     public bool FixedStep { get; init; }
+
+    /// Folder for the screenshots of a level's fixed moments (the gallery); null takes none.
+    public string? Gallery { get; init; }
 }

@@ -34,7 +34,8 @@ internal static class FacadeTextures
             for (int bay = 0; bay < DistrictStyle.TileBays; bay++)
             {
                 int x0 = bay * BayPixels, y0 = storey * BayPixels;
-                bool lit = PixelRandom.Next(ref rng) < 0.28f;
+                // Some windows are lit on every facade, whatever the dice say, so no street goes dark.
+                bool lit = PixelRandom.Next(ref rng) < 0.28f || (bay + storey * 3 + seed) % 7 == 0;
                 var pane = Shade(glass, 0.85f + PixelRandom.Next(ref rng) * 0.3f);
                 switch (style.Pattern)
                 {

@@ -25,7 +25,7 @@ internal static class RoadMarkings
             RoadGeometry.ForEachSideRun(level, road, off, 2f, (a, b, dir, left) =>
                 g.GroundQuad(a + left * (off - LineWidth / 2), b + left * (off - LineWidth / 2), b + left * (off + LineWidth / 2), a + left * (off + LineWidth / 2), RoadGeometry.MarkingY, 1f));
         }
-        foreach (var (centre, dir, width) in ZebraSpots(level)) Zebra(g, centre, dir, width);
+        foreach (var (centre, dir, width, length) in ZebraSpots(level)) Zebra(g, centre, dir, width, length);
         g.Tint = Yellow;
         foreach (var zone in level.ItemsOf<ZoneItem>())
             if (zone is PickStop or DropStop or ExtraStop) Bay(g, zone.Zone);
@@ -53,9 +53,21 @@ internal static class RoadMarkings
     }
 
     /// Where zebras go: the level's own crossings when it has them, else a little way out on
-    /// every approach to every junction. Each is a centre, the road's direction there and its width.
-    public static IEnumerable<(Vector3 Centre, Vector3 Dir, float Width)> ZebraSpots(LevelDefinition level)
+    /// every approach to every junction. Each is a centre, the road's direction there, the width
+    /// of road it spans and its length along the road.
+    public static IEnumerable<(Vector3 Centre, Vector3 Dir, float Width, float Length)> ZebraSpots(LevelDefinition level)
     {
+        var crossings = level.Streets.Crossings;
+        if (crossings.Count > 0)
+        {
+            foreach (var c in crossings)
+            {
+                // Pedestrians walk along the crossing's heading; traffic runs across it.
+                var walk = new GroundPose(c.Position, c.Yaw).Forward;
+                yield return (c.Position, new Vector3(-walk.Z, 0, walk.X), c.Length, c.Width);
+            }
+            yield break;
+        }
         var roads = level.Roads;
         for (int i = 0; i < roads.Count; i++)
             for (int j = 0; j < roads.Count; j++)
@@ -70,7 +82,7 @@ internal static class RoadMarkings
                         var c = p + dir * (s * sign);
                         if (own.DistanceTo(c) > 0.5f || RoadSegment.NearOtherRoad(level, own, c, 1f)) continue;
                         if (NearStop(level, c, 14f)) continue;
-                        yield return (c, dir, own.Width);
+                        yield return (c, dir, own.Width, ZebraLength);
                     }
                 }
             }
@@ -83,10 +95,10 @@ internal static class RoadMarkings
         return false;
     }
 
-    private static void Zebra(GeometryBuilder g, Vector3 centre, Vector3 dir, float width)
+    private static void Zebra(GeometryBuilder g, Vector3 centre, Vector3 dir, float width, float length)
     {
         var right = new Vector3(-dir.Z, 0, dir.X);
-        float half = width / 2 - 0.6f, h = ZebraLength / 2;
+        float half = width / 2 - 0.6f, h = length / 2;
         for (float x = -half; x + 0.5f <= half + 0.01f; x += 1f)
         {
             var a = centre + right * x;

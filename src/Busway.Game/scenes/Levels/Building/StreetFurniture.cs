@@ -103,7 +103,7 @@ internal sealed class StreetFurniture
             Disc(level, road, pts[0], pts[1]);
             Disc(level, road, pts[^1], pts[^2]);
         }
-        foreach (var (c, dir, width) in RoadMarkings.ZebraSpots(level))
+        foreach (var (c, dir, width, _) in RoadMarkings.ZebraSpots(level))
         {
             var left = new Vector3(dir.Z, 0, -dir.X);
             var foot = c + left * (width / 2 + 0.6f);

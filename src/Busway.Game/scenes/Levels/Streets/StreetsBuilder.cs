@@ -176,6 +176,9 @@ public static class StreetsBuilder
             var solid = body.AddComponent<BoxCollider>();
             solid.Size = size;
             solid.Center = new Vector3(0f, size.Y / 2f, 0f);
+            var shadow = go.AddComponent<ContactShadow>();
+            shadow.Size = new Vector2(size.X * 1.3f, size.Z * 1.1f);
+            shadow.Height = size.Y;
         }
 
         /// The point `at` (0..1) of the way round a closed loop, and the waypoint after it.

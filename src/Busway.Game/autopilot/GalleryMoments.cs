@@ -1,0 +1,98 @@
+using System.Globalization;
+using Busway.Engine.Core;
+using Busway.Game.Bus;
+using Busway.Game.Scenes.Levels;
+using Busway.Platform.Vehicles;
+
+namespace Busway.Game.Autopilot;
+
+/// The gallery's camera: while the autopilot plays a level, asks the window for a screenshot at
+/// each of the level's fixed moments (the opening fly-over, driving off, the first stop,
+/// half-way along the route, the end) into `Folder`, then ends the run. The file names are the
+/// level and the moment, e.g. "bus-3-3-stop.png".
+public sealed class GalleryMoments : Behaviour
+{
+    public const float OpeningAt = 3f;
+    public const float StopDelay = 2.5f;
+
+    public string Folder = ".";
+    public LevelAutopilot? Pilot;
+
+    private int _next;
+    private float _stopSeenAt = -1f;
+    private float _driven;
+    private float _routeLength = float.MaxValue;
+    private System.Numerics.Vector3? _last;
+    private VehicleController? _vehicle;
+    private bool? _hasStops;
+    private int _quitIn = -1;
+
+    /// The moments in the order they come: their names, as used in the file names.
+    public static readonly string[] Moments = ["opening", "start", "stop", "mid", "end"];
+
+    /// Moments captured so far, by name.
+    public List<string> Taken { get; } = new();
+
+    protected override void Update()
+    {
+        if (_quitIn >= 0)
+        {
+            if (_quitIn-- == 0) World.Quit(Pilot?.Outcome == AutopilotOutcome.Completed ? 0 : LevelLaunch.ExitAutopilotFailed);
+            return;
+        }
+        var pilot = Pilot;
+        if (pilot == null) return;
+        if (_routeLength == float.MaxValue && World.FindObjectOfType<LevelRoot>() is { } root) _routeLength = root.Definition.RouteLength;
+        Odometer();
+        float now = Time.Time;
+        if (pilot.Outcome != AutopilotOutcome.Running)
+        {
+            Take("end");
+            _quitIn = 3;
+            return;
+        }
+        switch (Moments[Math.Min(_next, Moments.Length - 1)])
+        {
+            case "opening" when now >= OpeningAt:
+                Take("opening");
+                break;
+            case "start" when pilot.Route != null && _driven > 25f:
+                Take("start");
+                break;
+            case "stop":
+                var doors = TaxiDoors.instance;
+                bool atStop = doors != null && doors.Phase is StopPhase.Boarding or StopPhase.Alighting or StopPhase.Refuelling or StopPhase.AwaitingDoor;
+                if (atStop && _stopSeenAt < 0f) _stopSeenAt = now;
+                if (_stopSeenAt >= 0f && now - _stopSeenAt >= StopDelay) Take("stop");
+                // Off-road levels have no stop: their "stop" is a third of the way along.
+                else if (_stopSeenAt < 0f && _driven > _routeLength / 3f && !HasStops()) Take("stop");
+                break;
+            case "mid" when _driven > _routeLength / 2f && (TaxiDoors.instance?.Phase ?? StopPhase.Driving) == StopPhase.Driving:
+                Take("mid");
+                break;
+        }
+    }
+
+    private bool HasStops() => _hasStops ??= World.FindObjectOfType<LevelRoot>() is { } root && root.Definition.ItemsOf<PickStop>().Any();
+
+    private void Odometer()
+    {
+        if (_vehicle == null || !_vehicle.IsActiveAndEnabled) _vehicle = World.FindObjectOfType<VehicleController>();
+        var vehicle = _vehicle;
+        if (vehicle == null) return;
+        var p = vehicle.Transform.Position;
+        if (_last is { } last) _driven += System.Numerics.Vector3.Distance(last, p) < 5f ? System.Numerics.Vector3.Distance(last, p) : 0f;
+        _last = p;
+    }
+
+    private void Take(string moment)
+    {
+        if (Taken.Contains(moment)) return;
+        int index = Array.IndexOf(Moments, moment);
+        string level = (Pilot?.LevelName ?? "level").Replace(':', '-');
+        string name = string.Create(CultureInfo.InvariantCulture, $"{level}-{index + 1}-{moment}.png");
+        World.App.CaptureScreen(Path.Combine(Folder, name));
+        Taken.Add(moment);
+        _next = Math.Max(_next, index + 1);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.Engine.Time;
+using Busway.Raylib.Rendering;
+
+namespace Busway.Raylib.Tests.Backend;
+
+public class LocalLightsTests
+{
+    private static Light Lamp(World world, Vector3 at, LightType type = LightType.Point, float intensity = 1f, float range = 10f)
+    {
+        var go = new GameObject(world, "Lamp");
+        go.Transform.Position = at;
+        var l = go.AddComponent<Light>();
+        (l.Type, l.Intensity, l.Range) = (type, intensity, range);
+        return l;
+    }
+
+    [Fact]
+    public void The_lights_nearest_the_view_are_picked_nearest_first_and_the_sun_is_left_out()
+    {
+        using var world = new World(new FixedClock(1.0 / 60));
+        Lamp(world, Vector3.Zero, LightType.Directional);
+        for (int i = 0; i < 20; i++) Lamp(world, new Vector3(i * 10f, 0, 0));
+        Lamp(world, new Vector3(5f, 0, 0), intensity: 0f);
+        var picked = new LocalLights();
+
+        picked.Pick(world.Rendering.Lights, new Vector3(62f, 0, 0));
+
+        Assert.Equal(LitShader.MaxLights, picked.Count);
+        var xs = picked.PositionRange.ToArray().Select(p => p.X).ToArray();
+        Assert.Equal([60f, 70f, 50f, 80f, 40f, 90f, 30f, 100f], xs);
+    }
+
+    [Fact]
+    public void A_spot_carries_its_cone_and_axis_and_a_point_light_none()
+    {
+        using var world = new World(new FixedClock(1.0 / 60));
+        var spot = Lamp(world, new Vector3(0, 7, 0), LightType.Spot, intensity: 2f, range: 17f);
+        spot.SpotAngle = 120f;
+        spot.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        Lamp(world, new Vector3(3, 1, 0));
+        var picked = new LocalLights();
+
+        picked.Pick(world.Rendering.Lights, Vector3.Zero);
+
+        Assert.Equal(2, picked.Count);
+        int s = picked.PositionRange[0].Y > 5f ? 0 : 1;
+        Assert.Equal(0.5f, picked.ColorCone[s].W, 3);
+        Assert.Equal(2f, picked.ColorCone[s].X, 3);
+        Assert.Equal(-1f, picked.Axis[s].Y, 3);
+        Assert.Equal(-1f, picked.ColorCone[1 - s].W);
+    }
+}

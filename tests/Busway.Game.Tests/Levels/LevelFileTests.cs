@@ -74,6 +74,24 @@ public class LevelFileTests
         Assert.Contains("not valid Unicode", e.Problem);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    public void A_level_that_is_no_regular_file_or_too_large_is_refused_without_hanging(string kind)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"busway-level-{Guid.NewGuid():N}.json");
+        if (kind == "fifo") Assert.Equal(0, Busway.Engine.Tests.Storage.Fifo.Make(path));
+        else if (kind == "device") File.CreateSymbolicLink(path, "/dev/zero");
+        else File.WriteAllText(path, "{\"name\":\"" + new string('x', (int)LevelFile.MaxFileBytes) + "\"}");
+        try
+        {
+            var e = Assert.Throws<LevelFileException>(() => LevelFile.Load(path));
+            Assert.Equal(path, e.FilePath);
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
     public void A_missing_file_names_the_file()
     {

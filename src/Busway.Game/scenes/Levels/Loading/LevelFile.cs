@@ -17,19 +17,22 @@ public static class LevelFile
     /// The level of a mode by index, from the default folder unless another is given.
     public static LevelDefinition Load(string mode, int index, string? folder = null) => Load(PathOf(mode, index, folder));
 
+    /// Level files are far below this; anything larger is not one.
+    public const long MaxFileBytes = 1024 * 1024;
+
     public static LevelDefinition Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            string problem = e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : "the file cannot be read: " + e.Message;
-            throw new LevelFileException(path, "$", problem, e);
-        }
-        return Parse(text, path);
+        // Regular files only, read up to the cap: a FIFO or a device put in place of a level
+        // must not hang or flood the level scene.
+        var outcome = Busway.Engine.Storage.OutsideFile.TryRead(path, MaxFileBytes, out var bytes, out string problem);
+        if (outcome != Busway.Engine.Storage.OutsideFile.Outcome.Read)
+            throw new LevelFileException(path, "$", outcome switch
+            {
+                Busway.Engine.Storage.OutsideFile.Outcome.Missing => "the file does not exist",
+                Busway.Engine.Storage.OutsideFile.Outcome.TooLarge => "the file is larger than " + MaxFileBytes + " bytes",
+                _ => "the file cannot be read: " + problem,
+            });
+        return Parse(new System.Text.UTF8Encoding(false, false).GetString(bytes).TrimStart('\uFEFF'), path);
     }
 
     /// Parses and validates a level file's text; `path` is only used in messages.

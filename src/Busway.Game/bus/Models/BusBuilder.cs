@@ -93,6 +93,11 @@ public static partial class BusBuilder
             }
         }
 
+        var saloon = root.AddComponent<InteriorLights>();
+        saloon.Lamps.Add((b.CeilingMat, new Color(0.75f, 0.72f, 0.6f)));
+        saloon.Lamps.Add((b.SeatMat, new Color(0.08f, 0.1f, 0.2f)));
+        saloon.Lamps.Add((b.FloorMat, new Color(0.12f, 0.12f, 0.12f)));
+
         // ---- interior camera, at the driver's eyes ----
         var interiorGo = new GameObject(world, "BusInteriorCamera", root.Transform) { Layer = Layers.Vehicle };
         interiorGo.Transform.LocalPosition = driverSeat.LocalPosition + new Vector3(0.05f, 1.35f, 0.05f);

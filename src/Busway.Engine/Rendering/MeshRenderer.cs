@@ -16,6 +16,7 @@ public sealed class MeshRenderer : Component
     internal bool InStaticSet;
     internal int BatchedTransformVersion;
     internal int BatchedMeshVersion;
+    internal StaticGroup? StaticGroup;     // the registry's group this static renderer is merged in
 
     /// The geometry; null draws nothing.
     public Mesh? Mesh
@@ -54,6 +55,6 @@ public sealed class MeshRenderer : Component
 
     private void StaticChanged()
     {
-        if (InStaticSet && GameObject != null) World.Rendering.MarkStaticDirty();
+        if (InStaticSet && GameObject != null) World.Rendering.MarkStaticDirty(this);
     }
 }

@@ -17,9 +17,11 @@ namespace Busway.Engine.Rendering;
 ///
 /// Static geometry: renderers on objects with GameObject.IsStatic are not in `MeshRenderers`;
 /// they are merged into `StaticBatches`, one world-space mesh per material, layer and ground cell
-/// (cells keep layer draw distances meaningful), split at 65535 vertices. The batches are rebuilt
-/// when first read after the static set changed (a renderer came or went, its mesh, material or
-/// transform changed); `StaticVersion` moves with every rebuild, so the backend re-uploads then.
+/// (cells keep layer draw distances meaningful), split at 65535 vertices. When the static set
+/// changes (a renderer comes or goes, its mesh, material or transform changes) only the batches of
+/// the groups it left and joined are rebuilt, the first time the batches are read after it; the
+/// others keep their Mesh objects. `StaticVersion` moves with every rebuild, so the backend then
+/// uploads the new meshes and frees the ones that are gone.
 public sealed class RenderRegistry : IWorldSystem
 {
     private readonly List<Camera> _cameras = new();
@@ -29,6 +31,9 @@ public sealed class RenderRegistry : IWorldSystem
     private readonly RenderList<LineRenderer> _lines = new();
     private readonly RenderList<ParticleSystem> _particles = new();
     private readonly List<StaticBatch> _staticBatches = new();
+    private readonly Dictionary<(Material, int, int, int), StaticGroup> _groups = new();
+    private readonly List<StaticGroup> _groupOrder = new();
+    private readonly List<MeshRenderer> _regroup = new();
     private bool _camerasDirty;
     private bool _staticDirty;
     private int _staticVersion;
@@ -117,6 +122,7 @@ public sealed class RenderRegistry : IWorldSystem
             float v = float.IsFinite(value) && value > 1f ? value : 128f;
             if (v == _staticCellSize) return;
             _staticCellSize = v;
+            _regroup.AddRange(_staticRenderers);
             _staticDirty = true;
         }
     }
@@ -182,14 +188,27 @@ public sealed class RenderRegistry : IWorldSystem
     internal void Remove(MeshRenderer renderer)
     {
         _renderers.Remove(renderer);
-        if (_staticRenderers.Remove(renderer))
-        {
-            renderer.InStaticSet = false;
-            _staticDirty = true;
-        }
+        if (_staticRenderers.Remove(renderer)) LeaveStatic(renderer);
     }
 
-    internal void MarkStaticDirty() => _staticDirty = true;
+    /// A static renderer's mesh or material changed: its group (and maybe its key) follows.
+    internal void MarkStaticDirty(MeshRenderer renderer)
+    {
+        _regroup.Add(renderer);
+        _staticDirty = true;
+    }
+
+    private void LeaveStatic(MeshRenderer renderer)
+    {
+        renderer.InStaticSet = false;
+        if (renderer.StaticGroup is { } group)
+        {
+            group.Members.Remove(renderer);
+            group.Dirty = true;
+            renderer.StaticGroup = null;
+        }
+        _staticDirty = true;
+    }
 
     internal void Add(Light light) => _lights.Add(light);
     internal void Remove(Light light) => _lights.Remove(light);
@@ -204,6 +223,7 @@ public sealed class RenderRegistry : IWorldSystem
         renderer.InStaticSet = true;
         renderer.BatchedTransformVersion = renderer.Transform.Version;
         renderer.BatchedMeshVersion = renderer.Mesh?.Version ?? 0;
+        _regroup.Add(renderer);
         _staticDirty = true;
     }
 
@@ -224,13 +244,16 @@ public sealed class RenderRegistry : IWorldSystem
             if (!r.GameObject.IsStatic)
             {
                 _staticRenderers.Remove(r);
-                r.InStaticSet = false;
+                LeaveStatic(r);
                 _renderers.Add(r);
-                _staticDirty = true;
                 continue;
             }
             if (r.Transform.Version != r.BatchedTransformVersion || (r.Mesh?.Version ?? 0) != r.BatchedMeshVersion)
-                _staticDirty = true;
+            {
+                r.BatchedTransformVersion = r.Transform.Version;
+                r.BatchedMeshVersion = r.Mesh?.Version ?? 0;
+                MarkStaticDirty(r);
+            }
         }
     }
 
@@ -255,45 +278,82 @@ public sealed class RenderRegistry : IWorldSystem
     {
         if (!_staticDirty) return;
         _staticDirty = false;
-        _staticBatches.Clear();
-
-        var groups = new Dictionary<(Material, int, int, int), List<CombineInstance>>();
-        var order = new List<(Material Material, int Layer, List<CombineInstance> Parts)>();
-        for (int i = 0; i < _staticRenderers.Count; i++)
+        foreach (var r in _regroup)
         {
-            var r = _staticRenderers[i];
+            if (!r.InStaticSet) continue;
             r.BatchedTransformVersion = r.Transform.Version;
             r.BatchedMeshVersion = r.Mesh?.Version ?? 0;
-            var mesh = r.Mesh;
-            if (mesh == null || mesh.IsEmpty) continue;
-            var center = r.Bounds.Center;
-            var key = (r.Material, r.Layer, (int)MathF.Floor(center.X / _staticCellSize), (int)MathF.Floor(center.Z / _staticCellSize));
-            if (!groups.TryGetValue(key, out var parts))
+            var key = KeyOf(r);
+            var group = r.StaticGroup;
+            if (group != null && group.Key.Equals(key))
             {
-                parts = new List<CombineInstance>();
-                groups.Add(key, parts);
-                order.Add((r.Material, r.Layer, parts));
+                group.Dirty = true;
+                continue;
             }
-            parts.Add(new CombineInstance(mesh, r.Transform.LocalToWorldMatrix));
+            if (group != null)
+            {
+                group.Members.Remove(r);
+                group.Dirty = true;
+            }
+            if (!_groups.TryGetValue(key, out var next))
+            {
+                next = new StaticGroup(key);
+                _groups.Add(key, next);
+                _groupOrder.Add(next);
+            }
+            next.Members.Add(r);
+            next.Dirty = true;
+            r.StaticGroup = next;
         }
+        _regroup.Clear();
 
-        foreach (var (material, layer, parts) in order)
+        _staticBatches.Clear();
+        for (int g = 0; g < _groupOrder.Count; g++)
         {
-            int start = 0, vertices = 0;
-            for (int i = 0; i <= parts.Count; i++)
+            var group = _groupOrder[g];
+            if (group.Members.Count == 0)
             {
-                int n = i < parts.Count ? parts[i].Mesh.VertexCount : 0;
-                if (i == parts.Count || (i > start && vertices + n > MeshCombiner.MaxVerticesPerMesh))
-                {
-                    var slice = parts.GetRange(start, i - start);
-                    var mesh = MeshCombiner.Combine(slice, $"Static {material.Name}");
-                    _staticBatches.Add(new StaticBatch(material, layer, mesh, slice.Count));
-                    start = i;
-                    vertices = 0;
-                }
-                vertices += n;
+                _groups.Remove(group.Key);
+                _groupOrder.RemoveAt(g--);
+                continue;
             }
+            if (group.Dirty) Rebuild(group);
+            _staticBatches.AddRange(group.Batches);
         }
         _staticVersion++;
+    }
+
+    private (Material, int, int, int) KeyOf(MeshRenderer r)
+    {
+        var center = r.Bounds.Center;
+        return (r.Material, r.Layer, (int)MathF.Floor(center.X / _staticCellSize), (int)MathF.Floor(center.Z / _staticCellSize));
+    }
+
+    /// Merges one group's members, split before the vertex limit.
+    private static void Rebuild(StaticGroup group)
+    {
+        group.Dirty = false;
+        group.Batches.Clear();
+        var material = group.Key.Item1;
+        var parts = new List<CombineInstance>();
+        foreach (var r in group.Members)
+        {
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.IsEmpty) continue;
+            parts.Add(new CombineInstance(mesh, r.Transform.LocalToWorldMatrix));
+        }
+        int start = 0, vertices = 0;
+        for (int i = 0; i <= parts.Count; i++)
+        {
+            int n = i < parts.Count ? parts[i].Mesh.VertexCount : 0;
+            if ((i == parts.Count && i > start) || (i < parts.Count && i > start && vertices + n > MeshCombiner.MaxVerticesPerMesh))
+            {
+                var slice = parts.GetRange(start, i - start);
+                group.Batches.Add(new StaticBatch(material, group.Key.Item2, MeshCombiner.Combine(slice, $"Static {material.Name}"), slice.Count));
+                start = i;
+                vertices = 0;
+            }
+            vertices += n;
+        }
     }
 }

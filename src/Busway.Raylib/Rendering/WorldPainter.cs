@@ -25,6 +25,7 @@ public sealed class WorldPainter : IDisposable
     private readonly SkyPainter _sky;
     private readonly LocalLights _lights = new();
     private readonly List<EngineMesh> _batchMeshes = new();
+    private readonly HashSet<EngineMesh> _keptBatchMeshes = new(ReferenceEqualityComparer.Instance);
     private int _uploadedStaticVersion = -1;
     private LitShaders? _shader;
     private bool _wet;
@@ -97,14 +98,18 @@ public sealed class WorldPainter : IDisposable
         int version = rendering.StaticVersion;
         if (version == _uploadedStaticVersion) return;
         _uploadedStaticVersion = version;
-        foreach (var old in _batchMeshes) _meshes.Release(old);
-        _batchMeshes.Clear();
+        // Only the cells that changed have new meshes: upload those, free the ones that are gone.
         var batches = rendering.StaticBatches;
+        _keptBatchMeshes.Clear();
         for (int i = 0; i < batches.Count; i++)
         {
-            _batchMeshes.Add(batches[i].Mesh);
+            _keptBatchMeshes.Add(batches[i].Mesh);
             _meshes.Get(batches[i].Mesh);
         }
+        foreach (var old in _batchMeshes)
+            if (!_keptBatchMeshes.Contains(old)) _meshes.Release(old);
+        _batchMeshes.Clear();
+        _batchMeshes.AddRange(_keptBatchMeshes);
     }
 
     private void ApplyEnvironment(RenderRegistry rendering)

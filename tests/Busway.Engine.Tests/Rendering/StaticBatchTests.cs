@@ -87,6 +87,41 @@ public class StaticBatchTests
     }
 
     [Fact]
+    public void A_change_rebuilds_only_the_cells_it_touches()
+    {
+        using var world = RenderFixture.World();
+        var stone = new Material("stone");
+        var brick = new Material("brick");
+        var near = RenderFixture.Box("near", Vector3.Zero, stone, isStatic: true);
+        RenderFixture.Box("near too", new Vector3(5, 0, 0), stone, isStatic: true);
+        RenderFixture.Box("far", new Vector3(600, 0, 0), stone, isStatic: true);
+        RenderFixture.Box("wall", new Vector3(5, 0, 5), brick, isStatic: true);
+        var reg = world.Rendering;
+        Mesh MeshAt(float x, Material m) => reg.StaticBatches.Single(b => b.Material == m && MathF.Abs(b.Bounds.Center.X - x) < 100).Mesh;
+        var far = MeshAt(600, stone);
+        var wall = MeshAt(5, brick);
+        var nearCell = MeshAt(2.5f, stone);
+
+        near.Transform.Position = new Vector3(1, 0, 0);
+        world.Step();
+        Assert.Same(far, MeshAt(600, stone));
+        Assert.Same(wall, MeshAt(5, brick));
+        Assert.NotSame(nearCell, MeshAt(3, stone));
+
+        // Moved into another cell: both cells are rebuilt, the rest kept.
+        near.Transform.Position = new Vector3(610, 0, 0);
+        world.Step();
+        Assert.Equal(2, reg.StaticBatches.Single(b => b.Material == stone && b.Bounds.Center.X > 300).RendererCount);
+        Assert.Equal(1, reg.StaticBatches.Single(b => b.Material == stone && b.Bounds.Center.X < 300).RendererCount);
+        Assert.Same(wall, MeshAt(5, brick));
+
+        // A new material moves the renderer to that material's group in its cell.
+        near.Material = brick;
+        Assert.Equal(new[] { 1, 1 }, reg.StaticBatches.Where(b => b.Material == brick).Select(b => b.RendererCount));
+        Assert.Equal(1, reg.StaticBatches.Single(b => b.Material == stone && b.Bounds.Center.X > 300).RendererCount);
+    }
+
+    [Fact]
     public void An_object_made_static_after_its_renderer_is_moved_into_the_batches()
     {
         using var world = RenderFixture.World();

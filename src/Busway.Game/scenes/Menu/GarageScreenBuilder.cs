@@ -34,8 +34,8 @@ public static class GarageScreenBuilder
         garage.LevelSelectionScript = menu.LevelSelectionScript;
 
         var p = panel.GetComponent<RectTransform>()!;
-        MenuStyle.Title(p, "GARAGE", 30, 700, 64);
-        var balance = UiBuilder.Panel(p, "ScoreBox", MenuStyle.Card).At(AnchorPreset.TopRight, -30, 30, 420, 100);
+        MenuStyle.Title(p, "GARAGE", 5, 640, 64);
+        var balance = UiBuilder.Panel(p, "ScoreBox", MenuStyle.Card).At(AnchorPreset.TopRight, -30, MainMenuBuilder.TopRow, 420, 100);
         UiBuilder.Label(balance, "BALANCE", 30, TextAlignment.MiddleLeft, MenuStyle.Accent).At(AnchorPreset.MiddleLeft, 20, 0, 170, 80).Bolded();
         garage.TotalScoreText = UiBuilder.Label(balance, "0$", 44, TextAlignment.MiddleRight, null, "TotalScoreText").At(AnchorPreset.MiddleRight, -20, 0, 220, 80).Bolded();
 
@@ -67,7 +67,7 @@ public static class GarageScreenBuilder
         for (int i = 0; i < cards.Length; i++)
         {
             var d = BusDesign.Garage[i];
-            var card = UiBuilder.Panel(parent, "Specs" + i, MenuStyle.Card).At(AnchorPreset.TopLeft, 30, 160, 460, 250);
+            var card = UiBuilder.Panel(parent, "Specs" + i, MenuStyle.Card).At(AnchorPreset.TopLeft, 30, MainMenuBuilder.TopRow, 460, 250);
             Line(card, "Top speed", d.TopSpeed.ToString("0", CultureInfo.InvariantCulture) + " km/h", 20);
             Line(card, "Pulling", (d.Acceleration * 10f).ToString("0", CultureInfo.InvariantCulture) + " / 40", 95);
             Line(card, "Length", d.Length.ToString("0.0", CultureInfo.InvariantCulture) + " m", 170);

@@ -97,8 +97,28 @@ public static class GarageShowroomBuilder
         var cameras = new List<Camera>();
         go.GetComponentsInChildren(cameras, includeInactive: true);
         foreach (var c in cameras) c.Enabled = false;
+        StandStill(go);
         go.SetActive(index == 0);
         return go;
+    }
+
+    /// The shown bus never moves (the camera circles it), so its parts are merged into a few
+    /// static meshes, rebuilt only when another bus is shown; nothing may animate them.
+    private static void StandStill(GameObject bus)
+    {
+        var animators = new List<Busway.Engine.Animation.Animator>();
+        bus.GetComponentsInChildren(animators, includeInactive: true);
+        foreach (var a in animators) a.Enabled = false;
+        var behaviours = new List<Behaviour>();
+        bus.GetComponentsInChildren(behaviours, includeInactive: true);
+        foreach (var b in behaviours) b.Enabled = false;
+        MarkStatic(bus.Transform);
+
+        static void MarkStatic(Transform t)
+        {
+            t.GameObject.IsStatic = true;
+            for (int i = 0; i < t.ChildCount; i++) MarkStatic(t.GetChild(i));
+        }
     }
 
     private static (FigureRig, GameObject) Host(World world)

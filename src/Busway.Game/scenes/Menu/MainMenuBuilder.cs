@@ -33,18 +33,21 @@ public static class MainMenuBuilder
         BackRoute.On(panel, main.ExitBtn, play);
     }
 
+    /// Below the two top-corner banner places (480 x 75 reference units each).
+    public const float TopRow = 95f;
+
     private static Button TopAndPlay(GameObject panel, MainMenu main)
     {
         var p = panel.GetComponent<RectTransform>()!;
-        var coins = UiBuilder.Panel(p, "CoinBox", MenuStyle.Card).At(AnchorPreset.TopLeft, 30, 30, 400, 100);
+        var coins = UiBuilder.Panel(p, "CoinBox", MenuStyle.Card).At(AnchorPreset.TopLeft, 30, TopRow, 400, 100);
         UiBuilder.Label(coins, "COINS", 34, TextAlignment.MiddleLeft, MenuStyle.Accent).At(AnchorPreset.MiddleLeft, 24, 0, 140, 80).Bolded();
         main.coinText = UiBuilder.Label(coins, "0", 46, TextAlignment.MiddleRight, null, "CoinText").At(AnchorPreset.MiddleRight, -24, 0, 220, 80).Bolded();
-        MenuStyle.Button(p, "+1000 VIDEO", main.WatchVideoForCoins, "WatchVideoForCoins", MenuStyle.Video, 32).At(AnchorPreset.TopLeft, 450, 30, 300, 100);
+        MenuStyle.Button(p, "+1000 VIDEO", main.WatchVideoForCoins, "WatchVideoForCoins", MenuStyle.Video, 32).At(AnchorPreset.TopLeft, 450, TopRow, 300, 100);
 
-        MenuStyle.Button(p, "SETTINGS", main.SettingBtn, "SettingsButton", MenuStyle.Muted, 32).At(AnchorPreset.TopRight, -30, 30, 250, 100);
-        MenuStyle.Button(p, "EXIT", main.ExitBtn, "ExitButton", MenuStyle.Danger, 32).At(AnchorPreset.TopRight, -300, 30, 170, 100);
-        MenuStyle.Button(p, "PROFILE", main.ProfileBtn, "ProfileButton", MenuStyle.Muted, 32).At(AnchorPreset.TopRight, -490, 30, 230, 100);
-        MenuStyle.Button(p, "DAILY REWARD", null, "DailyRewardButton", MenuStyle.Good, 30).At(AnchorPreset.TopRight, -30, 150, 300, 90);
+        MenuStyle.Button(p, "SETTINGS", main.SettingBtn, "SettingsButton", MenuStyle.Muted, 32).At(AnchorPreset.TopRight, -30, TopRow, 250, 100);
+        MenuStyle.Button(p, "EXIT", main.ExitBtn, "ExitButton", MenuStyle.Danger, 32).At(AnchorPreset.TopRight, -300, TopRow, 170, 100);
+        MenuStyle.Button(p, "PROFILE", main.ProfileBtn, "ProfileButton", MenuStyle.Muted, 32).At(AnchorPreset.TopRight, -490, TopRow, 230, 100);
+        MenuStyle.Button(p, "DAILY REWARD", null, "DailyRewardButton", MenuStyle.Good, 30).At(AnchorPreset.TopRight, -30, TopRow + 120, 300, 90);
 
         var play = MenuStyle.Button(p, "PLAY", main.PlayBtn, "PlayButton", MenuStyle.Good, 72).At(AnchorPreset.BottomLeft, 40, -50, 440, 170);
         return play;

@@ -11,10 +11,10 @@ namespace Busway.Game.Scenes.Menu;
 /// card keeps one free row (`SpareRowY`) for the look of the world (time of day, weather).
 public static class SettingsPanelBuilder
 {
-    public const float CardWidth = 1500f, CardHeight = 1000f;
+    public const float CardWidth = 1500f, CardHeight = 900f;
     public const float LabelX = 70f, ChoiceX = 430f, ChoiceWidth = 300f, ChoiceGap = 330f, RowHeight = 90f;
     /// The top of the row left free for further settings.
-    public const float SpareRowY = 700f;
+    public const float SpareRowY = 615f;
 
     public static Sprite Chosen { get; } = MenuStyle.Solid("Chosen", MenuStyle.Selected);
     public static Sprite NotChosen { get; } = MenuStyle.Solid("NotChosen", MenuStyle.Muted);
@@ -23,29 +23,31 @@ public static class SettingsPanelBuilder
     {
         var main = menu.MainMenu;
         var (modal, card) = MenuStyle.ModalCard(menu.MainMenuScript.GetComponent<RectTransform>()!, "SettingsPanel", CardWidth, CardHeight);
+        // Below the top-corner banners.
+        card.GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(0, 40);
         main.SettingsPanel = modal;
-        MenuStyle.Title(card, "SETTINGS", 30, 1200);
+        MenuStyle.Title(card, "SETTINGS", 20, 1200);
 
-        main.SoundSlider = SliderRow(card, "Effects", "SoundSlider", 150, main.UpdateSound);
-        main.MusicSlider = SliderRow(card, "Music", "MusicSlider", 250, main.UpdateMusic);
+        main.SoundSlider = SliderRow(card, "Effects", "SoundSlider", 135, main.UpdateSound);
+        main.MusicSlider = SliderRow(card, "Music", "MusicSlider", 225, main.UpdateMusic);
 
-        Row(card, "Sound", 360);
-        main.SoundOnBtn = Choice(card, "ON", () => main.SoundControl(0), "SoundOn", 0, 360);
-        main.SoundOffBtn = Choice(card, "OFF", () => main.SoundControl(1), "SoundOff", 1, 360);
+        Row(card, "Sound", 315);
+        main.SoundOnBtn = Choice(card, "ON", () => main.SoundControl(0), "SoundOn", 0, 315);
+        main.SoundOffBtn = Choice(card, "OFF", () => main.SoundControl(1), "SoundOff", 1, 315);
         main.SoundOnSelectedVector = main.SoundOffSelectedVector = Chosen;
         main.SoundOnUnSelectedVector = main.SoundOffUnSelectedVector = NotChosen;
 
-        Row(card, "Graphics", 470);
-        main.LowControlBtn = Choice(card, "LOW", () => main.GameQuality(0), "QualityLow", 0, 470);
-        main.MediumControlBtn = Choice(card, "MEDIUM", () => main.GameQuality(1), "QualityMedium", 1, 470);
-        main.HighControlBtn = Choice(card, "HIGH", () => main.GameQuality(2), "QualityHigh", 2, 470);
+        Row(card, "Graphics", 415);
+        main.LowControlBtn = Choice(card, "LOW", () => main.GameQuality(0), "QualityLow", 0, 415);
+        main.MediumControlBtn = Choice(card, "MEDIUM", () => main.GameQuality(1), "QualityMedium", 1, 415);
+        main.HighControlBtn = Choice(card, "HIGH", () => main.GameQuality(2), "QualityHigh", 2, 415);
         main.GraphicsControlSelected = Chosen;
         main.GraphicsControlUnSelected = NotChosen;
 
-        Row(card, "Steering", 580);
-        main.TouchControlBtn = Choice(card, "BUTTONS", () => main.GameControls(0), "ChooseButtons", 0, 580);
-        main.SteeringControlBtn = Choice(card, "WHEEL", () => main.GameControls(1), "ChooseWheel", 1, 580);
-        main.TiltControlBtn = Choice(card, "TILT", () => main.GameControls(2), "ChooseTilt", 2, 580);
+        Row(card, "Steering", 515);
+        main.TouchControlBtn = Choice(card, "BUTTONS", () => main.GameControls(0), "ChooseButtons", 0, 515);
+        main.SteeringControlBtn = Choice(card, "WHEEL", () => main.GameControls(1), "ChooseWheel", 1, 515);
+        main.TiltControlBtn = Choice(card, "TILT", () => main.GameControls(2), "ChooseTilt", 2, 515);
         main.ControlSelected = Chosen;
         main.ControlUnSelected = NotChosen;
 

@@ -29,7 +29,7 @@ public static class SoundControlsPanelBuilder
         var close = MenuStyle.Button(card, "SAVE", settings.CloseSettings, "PanelSave", MenuStyle.Good).At(AnchorPreset.BottomCenter, 230, -40, 380, 110);
         BackRoute.On(modal, settings.CloseSettings, close);
         MenuStyle.Button(modePanel.GetComponent<RectTransform>()!, "SOUND & CONTROLS", settings.OpenSettings, "OpenSoundControls", MenuStyle.Muted, 30)
-            .At(AnchorPreset.TopRight, -40, 40, 380, 100);
+            .At(AnchorPreset.TopRight, -40, MainMenuBuilder.TopRow, 380, 100);
     }
 
     private static Slider Slider(Component card, string label, string name, float y)

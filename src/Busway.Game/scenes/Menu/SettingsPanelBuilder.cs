@@ -8,7 +8,7 @@ namespace Busway.Game.Scenes.Menu;
 
 /// The main menu's settings card: sound and music sliders, then rows of choices (sound on or
 /// off, graphics quality, steering method), each button showing the chosen one in red. The
-/// card keeps one free row (`SpareRowY`) for the look of the world (time of day, weather).
+/// last row (`SpareRowY`) steps through the look of the world: time of day and weather.
 public static class SettingsPanelBuilder
 {
     public const float CardWidth = 1500f, CardHeight = 900f;
@@ -51,6 +51,12 @@ public static class SettingsPanelBuilder
         main.ControlSelected = Chosen;
         main.ControlUnSelected = NotChosen;
 
+        // The look of the world: two buttons stepping through their choices, saved at once.
+        var look = card.GameObject.AddComponent<LookSettings>();
+        Row(card, "World", SpareRowY);
+        look.TimeLabel = LookButton(card, "TIME", look.NextTime, "ChooseTimeOfDay", 0);
+        look.WeatherLabel = LookButton(card, "WEATHER", look.NextWeather, "ChooseWeather", 1);
+
         var save = MenuStyle.Button(card, "SAVE", main.SettingOffBtn, "SettingsSave", MenuStyle.Good).At(AnchorPreset.BottomCenter, 0, -40, 420, 110);
         BackRoute.On(modal, main.SettingOffBtn, save);
     }
@@ -65,6 +71,14 @@ public static class SettingsPanelBuilder
         slider.Colors = MenuStyle.Tints;
         slider.OnValueChanged.AddListener(_ => changed());
         return slider;
+    }
+
+    private static Text? LookButton(Component card, string label, Action next, string name, int column)
+    {
+        const float width = 500f, gap = 20f;
+        var button = MenuStyle.Button(card, label, next, name, MenuStyle.Muted, 28)
+            .At(AnchorPreset.TopLeft, ChoiceX + column * (width + gap), SpareRowY, width, RowHeight);
+        return button.GetComponentInChildren<Text>(includeInactive: true);
     }
 
     private static Image Choice(Component card, string label, Action pick, string name, int column, float y)

@@ -23,7 +23,7 @@ internal static class SoakRun
     private const int FramesPerLevel = 60 * 60 * 8;
 
     public sealed record Round(int Number, double Seconds, long PeakManaged, long PeakResident, long PeakNative,
-        int Gen2, int Exceptions, int Unfinished, long JittedMethods);
+        int Gen2, int Exceptions, int Unfinished, long JittedMethods, int Thrown);
 
     public static readonly IReadOnlyList<LevelArgument> Levels =
         [.. Enumerable.Range(0, 10).Select(i => new LevelArgument(Modes.Forklift, i)),
@@ -33,6 +33,9 @@ internal static class SoakRun
     {
         var log = world.Log;
         var results = new List<Round>();
+        // Every exception thrown, caught or not, so one swallowed somewhere still shows.
+        int thrown = 0;
+        AppDomain.CurrentDomain.FirstChanceException += (_, _) => Interlocked.Increment(ref thrown);
         LevelAutopilot? pilot = null;
         world.Scenes.SceneLoaded += scene =>
         {
@@ -42,7 +45,7 @@ internal static class SoakRun
         for (int round = 1; round <= rounds && !world.QuitRequested; round++)
         {
             var clock = Stopwatch.StartNew();
-            int gen2Before = GC.CollectionCount(2), forced = 0, errorsBefore = errors.Count, unfinished = 0;
+            int gen2Before = GC.CollectionCount(2), forced = 0, errorsBefore = errors.Count, unfinished = 0, thrownBefore = Volatile.Read(ref thrown);
             long peakManaged = 0, peakResident = 0, peakNative = 0;
             foreach (var level in Levels)
             {
@@ -69,7 +72,7 @@ internal static class SoakRun
             }
             var result = new Round(round, clock.Elapsed.TotalSeconds, peakManaged, peakResident, peakNative,
                 GC.CollectionCount(2) - gen2Before - forced, errors.Count - errorsBefore, unfinished,
-                System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false));
+                System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false), Volatile.Read(ref thrown) - thrownBefore);
             results.Add(result);
             log.Info(Describe(result));
         }
@@ -88,8 +91,8 @@ internal static class SoakRun
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
 
     private static string Describe(Round r) => string.Format(CultureInfo.InvariantCulture,
-        "Soak round {0}: {1:0.0} s, peak managed {2} MB, peak resident {3} MB, peak native {4} MB, gen-2 collections {5}, exceptions {6}, unfinished levels {7}, methods compiled so far {8}",
-        r.Number, r.Seconds, Mb(r.PeakManaged), Mb(r.PeakResident), Mb(r.PeakNative), r.Gen2, r.Exceptions, r.Unfinished, r.JittedMethods);
+        "Soak round {0}: {1:0.0} s, peak managed {2} MB, peak resident {3} MB, peak native {4} MB, gen-2 collections {5}, exceptions {6} (thrown and caught {9}), unfinished levels {7}, methods compiled so far {8}",
+        r.Number, r.Seconds, Mb(r.PeakManaged), Mb(r.PeakResident), Mb(r.PeakNative), r.Gen2, r.Exceptions, r.Unfinished, r.JittedMethods, r.Thrown);
 
     /// The closing lines; exit code 0 when the goal is met.
     private static int Report(List<Round> rounds, Logger log)

@@ -28,7 +28,9 @@ public static class StreetsSceneSetup
         game.cameraParticlesPassanger = Sparkle(world, "cameraParticlesPassanger", null, Vector3.Zero);
         game.ScreamSound = Scream(world);
         game.PedestrainBlood = BloodTemplate(world);
-        game.transparentMaterial ??= new Material(new Color(1f, 1f, 1f, 0.3f), null, "See-through") { Transparent = true };
+        game.transparentMaterial ??= new Material(new Color(0.85f, 0.9f, 1f, 0.25f), null, "See-through") { Transparent = true };
+        var sight = new GameObject(world, "CameraSight") { Layer = Busway.Engine.Physics.Layers.IgnoreRaycast };
+        sight.AddComponent<Busway.Game.Bus.Road.CameraOnTrigger>().Eye = followCamera;
     }
 
     /// Gives every bus its set-piece handler, pointed at the level's win-gate confetti and the
@@ -76,14 +78,14 @@ public static class StreetsSceneSetup
     /// A road sign: a coloured board with a big symbol and a line of text, left of centre.
     private static GameObject Sign(Canvas canvas, string name, string symbol, string words, Color board)
     {
-        var frame = UiBuilder.Panel(canvas, name, new Color(1f, 1f, 1f, 0.95f)).At(AnchorPreset.MiddleLeft, 40, -120, 230, 230);
+        var frame = UiBuilder.Panel(canvas, name, new Color(1f, 1f, 1f, 0.95f)).At(AnchorPreset.MiddleLeft, 40, 20, 190, 190);
         frame.RaycastTarget = false;
         var face = UiBuilder.Panel(frame, "Board", board).Fill(8);
         face.RaycastTarget = false;
-        var big = UiBuilder.Label(face, symbol, 110, TextAlignment.MiddleCenter, Color.White, "Symbol").At(AnchorPreset.StretchTop, 0, 8, 0, 140);
+        var big = UiBuilder.Label(face, symbol, 90, TextAlignment.MiddleCenter, Color.White, "Symbol").At(AnchorPreset.StretchTop, 0, 6, 0, 115);
         big.Bold = true;
         big.RaycastTarget = false;
-        var line = UiBuilder.Label(face, words, 26, TextAlignment.MiddleCenter, Color.White, "Words").At(AnchorPreset.StretchBottom, 0, -12, 0, 60);
+        var line = UiBuilder.Label(face, words, 22, TextAlignment.MiddleCenter, Color.White, "Words").At(AnchorPreset.StretchBottom, 0, -8, 0, 50);
         line.Bold = true;
         line.RaycastTarget = false;
         frame.GameObject.SetActive(false);

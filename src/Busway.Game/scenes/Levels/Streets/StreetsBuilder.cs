@@ -28,7 +28,20 @@ public static class StreetsBuilder
         var life = streets.AddComponent<StreetLife>();
         var s = new Session(world, root.Definition, materials, streets.Transform, life);
         s.BuildAll();
+        SeeThroughBuildings(root.Scenery.Transform);
         return life;
+    }
+
+    /// Every building with a look of its own turns see-through when the camera's sight line crosses it.
+    private static void SeeThroughBuildings(Transform scenery)
+    {
+        foreach (var child in scenery.Children)
+        {
+            var go = child.GameObject;
+            if (go.CompareTag(LevelTags.Building) && go.GetComponent<MeshRenderer>() != null && go.GetComponent<BoxCollider>() != null)
+                go.AddComponent<ObjectOnTrigger>();
+            if (child.ChildCount > 0) SeeThroughBuildings(child);
+        }
     }
 
     private sealed class Session(World world, LevelDefinition level, LevelMaterials materials, Transform streets, StreetLife life)
@@ -105,7 +118,8 @@ public static class StreetsBuilder
             var coin = zone.AddComponent<PlayParticlesOnTrigger>();
             // The coin itself floats and spins over the road: turned so its own x axis is upright.
             var bob = new GameObject(world, "Float", zone.Transform);
-            bob.Transform.LocalPosition = new Vector3(0f, -0.2f, 0f);
+            bob.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+            bob.Transform.LocalScale = new Vector3(1.6f);
             var floating = bob.AddComponent<VerticalOscillator>();
             floating.amplitude = 0.15f;
             var spin = new GameObject(world, "Spin", bob.Transform);

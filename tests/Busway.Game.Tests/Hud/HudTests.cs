@@ -140,3 +140,36 @@ public class WindscreenRainTests
         Assert.True(rain.VisibleDrops < wet / 3, $"{rain.VisibleDrops} of {wet} drops left after a sweep");
     }
 }
+
+public class CabinHotkeyTests
+{
+    [Fact]
+    public void Keys_work_the_dashboards_switches_once_it_is_up()
+    {
+        using var run = CabinLevel.Start();
+        var input = new VirtualInput();
+        run.Level.World.Input.Source = input;
+        var c = run.Controller;
+
+        input.Tap(Key.H);
+        run.Step(2);
+        Assert.Equal(0, c.Bushornindex);                       // the horn is not up before the engine
+
+        input.Tap(Key.E);
+        run.StepSeconds(GamePlayScript.EngineStartDelay + 0.1f);
+        Assert.Equal(1, c.Engineindex);
+        input.Tap(Key.H);
+        run.Step(2);
+        Assert.Equal(1, c.Bushornindex);
+
+        input.Tap(Key.L);
+        run.Step(2);
+        Assert.Same(c.HighBeam, c.HeadlightBG!.Sprite);       // from the folded bar
+        input.Tap(Key.L);
+        run.Step(2);
+        Assert.Same(c.LowBeam, c.HeadlightBG.Sprite);
+        input.Tap(Key.K);
+        run.Step(2);
+        Assert.Equal(1, c.Wiperindex);
+    }
+}

@@ -109,7 +109,7 @@ public static class DashboardBuilder
 
         controls.GameObject.SetActive(false);
         game.allDeactivate = [controls.GameObject];
-        return new DashboardViews
+        var views = new DashboardViews
         {
             Canvas = canvas,
             Root = root.GameObject,
@@ -138,6 +138,8 @@ public static class DashboardBuilder
             SteeringFollower = follower,
             PadVisibility = lift,
         };
+        root.GameObject.AddComponent<CabinHotkeys>().Dash = views;
+        return views;
     }
 
     private static void Sprites(GamePlayScript g)

@@ -15,11 +15,14 @@ internal static class Program
         ("draw", DrawBench.Run),
         ("leveldraw", LevelDrawBench.Run),
         ("menu", MenuBench.Run),
+        ("startup", StartupBench.Run),
         ("ads", AdFrameBench.Run),
     };
 
     private static int Main(string[] args)
     {
+        // The start-up benchmark's reference process.
+        if (args is ["plainwindow"]) return StartupBench.PlainWindow();
         Console.WriteLine($"Busway benchmarks on {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
         foreach (var (name, run) in Benchmarks)
         {

@@ -22,6 +22,7 @@ public sealed class RaylibHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = -1;
     private bool _open;
+    private bool _presentedOnce;
 
     public RaylibHost(World world, HostOptions? options = null)
     {
@@ -108,6 +109,11 @@ public sealed class RaylibHost : IDisposable
             _pendingScreenshot = null;
         }
         EndDrawing();
+        if (!_presentedOnce)
+        {
+            _presentedOnce = true;
+            _world.Log.Info($"First frame presented {StartupClock.MillisecondsSinceStart():0} ms after the process started.");
+        }
         LastFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         return !WindowShouldClose() && !_world.QuitRequested;

@@ -39,6 +39,8 @@ internal static class GameRunner
             return ExitDataFolder;
         }
         var dataDir = data.Path;
+        // The fonts rasterize on a worker while the services start and the window opens.
+        if (!options.Headless) Busway.Raylib.Fonts.FontSet.Prepare();
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
         var errors = new Soak.ErrorCounter();

@@ -44,6 +44,89 @@ public sealed class FontSet : IDisposable
         return list.ToArray();
     }
 
+    // Rasterizing the atlases is a tenth of a second of CPU work that needs no window: the game
+    // starts it on a worker at launch, and the first Load only uploads the finished atlases.
+    private static Task<Atlas[]?>? _prepared;
+
+    /// One size of one face rasterized into an atlas image, not yet on the GPU.
+    private unsafe struct Atlas
+    {
+        public int Size, Count;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Image;
+    }
+
+    /// Starts rasterizing the fonts on a worker thread; the next Load picks the result up.
+    public static void Prepare()
+    {
+        if (_prepared != null) return;
+        _prepared = Task.Run(Rasterize);
+    }
+
+    private static unsafe Atlas[]? Rasterize()
+    {
+        var regularPath = FirstExisting(RegularPaths);
+        if (regularPath == null) return null;
+        var boldPath = FirstExisting(BoldPaths) ?? regularPath;
+        var codepoints = Codepoints();
+        var atlases = new Atlas[AtlasSizes.Length * 2];
+        var faces = new[] { File.ReadAllBytes(regularPath), File.ReadAllBytes(boldPath) };
+        for (int f = 0; f < 2; f++)
+            for (int i = 0; i < AtlasSizes.Length; i++)
+            {
+                int size = AtlasSizes[i];
+                ref var a = ref atlases[f * AtlasSizes.Length + i];
+                a.Size = size;
+                a.Count = codepoints.Length;
+                fixed (byte* data = faces[f])
+                fixed (int* cps = codepoints)
+                    a.Glyphs = LoadFontData(data, faces[f].Length, size, cps, codepoints.Length, FontType.Default);
+                if (a.Glyphs == null) return null;
+                Rectangle* recs = null;
+                a.Image = GenImageFontAtlas(a.Glyphs, &recs, codepoints.Length, size, Padding, 0);
+                a.Recs = recs;
+                // Mipmaps made here on the CPU: on a software GL, making them after the upload
+                // costs the main thread about a tenth of a second.
+                var image = a.Image;
+                ImageMipmaps(&image);
+                a.Image = image;
+            }
+        return atlases;
+    }
+
+    // What raylib's own LoadFontEx leaves around each glyph.
+    private const int Padding = 4;
+
+    /// Uploads atlases rasterized by Prepare; false when there are none to take.
+    private unsafe bool TakePrepared()
+    {
+        var task = Interlocked.Exchange(ref _prepared, null);
+        if (task == null) return false;
+        Atlas[]? atlases;
+        try { atlases = task.Result; }
+        catch (AggregateException) { return false; }
+        if (atlases == null) return false;
+        for (int f = 0; f < 2; f++)
+            for (int i = 0; i < AtlasSizes.Length; i++)
+            {
+                var a = atlases[f * AtlasSizes.Length + i];
+                var font = new Font
+                {
+                    BaseSize = a.Size,
+                    GlyphCount = a.Count,
+                    GlyphPadding = Padding,
+                    Texture = LoadTextureFromImage(a.Image),
+                    Recs = a.Recs,
+                    Glyphs = a.Glyphs,
+                };
+                UnloadImage(a.Image);
+                SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                (f == 0 ? _regular : _bold)[i] = font;
+            }
+        return true;
+    }
+
     public void Load(Logger log)
     {
         if (_loaded) return;
@@ -57,11 +140,12 @@ public sealed class FontSet : IDisposable
             return;
         }
         var codepoints = Codepoints();
-        for (int i = 0; i < AtlasSizes.Length; i++)
-        {
-            _regular[i] = LoadOne(regularPath, AtlasSizes[i], codepoints);
-            _bold[i] = LoadOne(boldPath!, AtlasSizes[i], codepoints);
-        }
+        if (!TakePrepared())
+            for (int i = 0; i < AtlasSizes.Length; i++)
+            {
+                _regular[i] = LoadOne(regularPath, AtlasSizes[i], codepoints);
+                _bold[i] = LoadOne(boldPath!, AtlasSizes[i], codepoints);
+            }
         if (!IsFontValid(_regular[0]))
         {
             UsesFallback = true;
@@ -79,9 +163,10 @@ public sealed class FontSet : IDisposable
         return fonts[^1];
     }
 
-    private static unsafe Font LoadOne(string path, int size, int[] codepoints)
+    private static Font LoadOne(string path, int size, int[] codepoints) => Finish(LoadFontEx(path, size, codepoints, codepoints.Length));
+
+    private static unsafe Font Finish(Font font)
     {
-        var font = LoadFontEx(path, size, codepoints, codepoints.Length);
         if (!IsFontValid(font)) return font;
         var texture = font.Texture;
         GenTextureMipmaps(&texture);

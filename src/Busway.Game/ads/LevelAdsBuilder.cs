@@ -7,8 +7,9 @@ using Busway.Game.Shell.Sounds;
 
 namespace Busway.Game.Ads;
 
-/// The ad pieces of a level scene: the pay points' video buttons wait for a ready video, and
-/// the in-level commercial loop with its countdown notice ("Commercial break in 5").
+/// The ad pieces of a level scene: the pay points' video buttons wait for a ready video, the
+/// in-level commercial loop with its countdown notice ("Commercial break in 5"), and the pause
+/// behind a no-internet panel when remote configuration demands a connection.
 public static class LevelAdsBuilder
 {
     public const int SortOrder = 20;
@@ -20,6 +21,19 @@ public static class LevelAdsBuilder
         game.Commercial = BuildCommercial(game.World);
         // The break stays up long enough for its 5 s countdown and the interstitial after it.
         game.GameObject.AddComponent(new CommercialLooper { showDuration = 7f });
+        BuildInternetCheck(game);
+    }
+
+    private static void BuildInternetCheck(GamePlayScript game)
+    {
+        var canvas = UiBuilder.CreateCanvas(game.World, "InternetCheckCanvas", AdsPanelsBuilder.OverlaySortOrder - 1);
+        var panel = UiBuilder.Panel(canvas, "InternetRequiredPanel", new Color(0f, 0f, 0f, 0.8f), modal: true);
+        var card = UiBuilder.Panel(panel, "Card", new Color(0.09f, 0.12f, 0.18f, 0.97f)).At(AnchorPreset.Center, 0, 0, 1000, 420);
+        UiBuilder.Label(card, "NO INTERNET", 60, TextAlignment.MiddleCenter, new Color(0.98f, 0.78f, 0.1f)).At(AnchorPreset.TopCenter, 0, 40, 900, 80);
+        UiBuilder.Label(card, "This game needs a connection. Connect, then retry.", 38).At(AnchorPreset.Center, 0, 0, 900, 80);
+        var check = game.GameObject.AddComponent(new InternetCheckUpdate { AdPanel = panel.GameObject });
+        UiBuilder.Button(card, "RETRY", check.Recheck, "RetryButton").At(AnchorPreset.BottomCenter, 0, -40, 360, 100);
+        panel.GameObject.SetActive(false);
     }
 
     private static GameObject BuildCommercial(World world)

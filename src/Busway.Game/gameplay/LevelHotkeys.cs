@@ -13,7 +13,8 @@ public sealed class LevelHotkeys : Behaviour
 
     private void OnBack()
     {
-        if (Level == null) return;
+        // An ad, a countdown or a consent question holds the game: it answers for itself.
+        if (Level == null || Busway.Game.Ads.GameHold.For(World).Active) return;
         if (IsShown(Level.PausePanel)) Level.ResumeBtn();
         else if (IsShown(Level.ObjectivePanel)) Level.ObjectiveOk();
         else if (IsShown(Level.RCC_ControlPanel)) Level.PauseBtn();

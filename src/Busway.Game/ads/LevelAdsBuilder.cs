@@ -7,7 +7,8 @@ using Busway.Game.Shell.Sounds;
 
 namespace Busway.Game.Ads;
 
-/// The ad pieces of a level scene: the pay points' video buttons wait for a ready video, the
+/// The ad pieces of a level scene: the given video buttons wait for a ready video (the pay
+/// points' stay pressable, so a player who cannot pay hears that no video is available), the
 /// in-level commercial loop with its countdown notice ("Commercial break in 5"), and the pause
 /// behind a no-internet panel when remote configuration demands a connection.
 public static class LevelAdsBuilder

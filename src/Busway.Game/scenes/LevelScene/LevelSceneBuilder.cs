@@ -91,7 +91,7 @@ public static class LevelSceneBuilder
         hints.Add(panels.ObjectiveOkButton);
         hints.Add(dashboard.EngineButton, () => game.Engineindex == 0);
         AutopilotHints.AddStopButtons(hints, game, stops);
-        LevelAdsBuilder.Build(game, stops.FuelVideo, stops.FineVideo);
+        LevelAdsBuilder.Build(game, panels.RespawnButton);
         hints.FailurePanel = panels.GameOverPanel;
         hints.CompletionPanel = panels.GameCompletePanel;
         return game;

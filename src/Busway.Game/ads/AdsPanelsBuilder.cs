@@ -45,7 +45,7 @@ public static class AdsPanelsBuilder
 
         var noticeCanvas = UiBuilder.CreateCanvas(world, "AdNoticeCanvas", NoticeSortOrder);
         noticeCanvas.Transform.SetParent(parent, false);
-        var notice = UiBuilder.Panel(noticeCanvas, "AdNotAvailable", new Color(0.55f, 0.12f, 0.1f, 0.95f)).At(AnchorPreset.TopCenter, 0, 300, 900, 120);
+        var notice = UiBuilder.Panel(noticeCanvas, "AdNotAvailable", new Color(0.55f, 0.12f, 0.1f, 0.95f)).At(AnchorPreset.BottomCenter, 0, -230, 900, 110);
         notice.RaycastTarget = false;
         var text = UiBuilder.Label(notice, "No video is available right now. Try again later.", 38, TextAlignment.MiddleCenter, null, "AdNotAvailableText");
         text.RaycastTarget = false;

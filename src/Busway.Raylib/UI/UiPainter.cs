@@ -150,8 +150,10 @@ public sealed class UiPainter
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(rlTexture);
+        // Begin starts a new draw call on the default texture when the mode changes, so the
+        // texture is set after it (before, a textured sweep came out white).
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(rlTexture);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 1 < n; i++)
         {

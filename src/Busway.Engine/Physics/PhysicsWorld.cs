@@ -48,6 +48,19 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// m/s² applied to bodies with UseGravity.
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// Height of the ground at (x, z) for what drives on it (a vehicle on hills); null is the
+    /// flat driving plane y = 0. Set by whoever owns the terrain, cleared when it goes.
+    public Func<float, float, float>? GroundHeight { get; set; }
+
+    /// The ground height at (x, z): `GroundHeight`'s answer, or 0 on the flat plane.
+    public float HeightAt(float x, float z)
+    {
+        var h = GroundHeight;
+        if (h == null) return 0f;
+        float y = h(x, z);
+        return float.IsFinite(y) ? y : 0f;
+    }
+
     /// Bodies closer than this to an obstacle count as touching it (for OnCollisionEnter).
     public float ContactOffset { get; set; } = 0.01f;
 

@@ -179,15 +179,44 @@ public sealed class VehicleController : Behaviour
         var displacement = _model.Step(input, drive, body.Drag, body.AngularDrag, dt);
 
         var velocity = dt > 0f ? displacement / dt : Vector3.Zero;
+        var rotation = Rotations.Yaw(_model.Heading);
+        if (World.Physics.GroundHeight != null && dt > 0f) FollowGround(ref velocity, ref rotation, displacement, dt);
         // The physics divides by (1 + drag·dt) before moving; the model already applied the drag.
         body.Velocity = velocity * (1f + body.Drag * dt);
         body.AngularVelocity = Vector3.Zero;
-        Transform.Rotation = Rotations.Yaw(_model.Heading);
+        Transform.Rotation = rotation;
         _lastSpeedKmh = _model.Speed * 3.6f;
 
         _gearbox.Step(_model.Speed, drive ? _throttle : 0f, _engineRunning, dt);
         if (UseFuelConsumption && _engineRunning && FuelConsumptionRate > 0f)
             _fuel.Consume(FuelConsumptionRate * (0.2f + 0.8f * _throttle) * dt);
+    }
+
+    /// Half the wheelbase and half the track the ground is felt over for pitch and roll.
+    public float GroundSpanLength = 3f;
+    public float GroundSpanWidth = 1.1f;
+
+    /// On hilly ground: climbs or descends to the ground's height where the step ends, and
+    /// pitches and rolls with the slope under the wheels; the heading stays the driver's.
+    private void FollowGround(ref Vector3 velocity, ref Quaternion rotation, Vector3 displacement, float dt)
+    {
+        var physics = World.Physics;
+        var next = Transform.Position + displacement;
+        var fwd = VehicleModel.ForwardOf(_model.Heading);
+        var right = new Vector3(-fwd.Z, 0f, fwd.X);
+        var f = fwd * GroundSpanLength;
+        var r = right * GroundSpanWidth;
+        float ahead = physics.HeightAt(next.X + f.X, next.Z + f.Z), behind = physics.HeightAt(next.X - f.X, next.Z - f.Z);
+        float rightSide = physics.HeightAt(next.X + r.X, next.Z + r.Z), leftSide = physics.HeightAt(next.X - r.X, next.Z - r.Z);
+        float under = physics.HeightAt(next.X, next.Z);
+        // On the flat plane the height is left alone, so whatever else moves the bus up or down
+        // (sinking in water) keeps doing so.
+        if (under == 0f && ahead == 0f && behind == 0f && rightSide == 0f && leftSide == 0f) return;
+        velocity.Y = (under - Transform.Position.Y) / dt;
+        float pitch = MathF.Atan2(ahead - behind, 2f * GroundSpanLength);
+        float roll = MathF.Atan2(rightSide - leftSide, 2f * GroundSpanWidth);
+        // Nose up is positive about +X (forward is -Z); right side up is positive about +Z.
+        rotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
     }
 
     protected override void Update()

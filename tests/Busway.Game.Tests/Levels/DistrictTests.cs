@@ -110,3 +110,41 @@ public class DistrictTests
         }
     }
 }
+
+public class TerrainReliefTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Off_road_country_rises_away_from_a_flat_track_and_the_physics_knows_it(int index)
+    {
+        var (world, root) = LevelFixtures.Build(LevelModes.Offroad, index);
+        using var _ = world;
+        var level = root.Definition;
+        var ground = world.Physics.GroundHeight;
+        Assert.NotNull(ground);
+
+        // Everything on the track (route, zones, coins, animals) stays on the driving plane.
+        Assert.All(level.Route, p => Assert.Equal(0f, ground!(p.X, p.Z)));
+        Assert.All(level.ItemsOf<ZoneItem>(), z => Assert.Equal(0f, ground!(z.Zone.Position.X, z.Zone.Position.Z)));
+        var b = level.Bounds;
+        float highest = 0f;
+        for (float x = b.Min.X; x <= b.Max.X; x += 10f)
+            for (float z = b.Min.Y; z <= b.Max.Y; z += 10f) highest = MathF.Max(highest, ground!(x, z));
+        Assert.True(highest > 3f, $"the country tops out at {highest:0.0} m");
+
+        world.Destroy(root.GameObject);
+        Assert.Null(world.Physics.GroundHeight);
+    }
+
+    [Fact]
+    public void Towns_keep_their_ground_flat()
+    {
+        var (world, _) = LevelFixtures.Build(LevelModes.Bus, 4);
+        using var __ = world;
+        Assert.Null(world.Physics.GroundHeight);
+    }
+}

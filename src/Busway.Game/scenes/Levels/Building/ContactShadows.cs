@@ -15,7 +15,7 @@ internal sealed class ContactShadows
 
     public void Disc(Vector3 centre, float radius)
     {
-        var c = new Vector3(centre.X, Y, centre.Z);
+        var c = new Vector3(centre.X, centre.Y + Y, centre.Z);
         _g.Quad(c + new Vector3(-radius, 0, -radius), c + new Vector3(radius, 0, -radius), c + new Vector3(radius, 0, radius), c + new Vector3(-radius, 0, radius),
             Vector3.UnitY, new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1));
     }

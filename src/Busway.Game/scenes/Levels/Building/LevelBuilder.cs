@@ -36,6 +36,8 @@ public static class LevelBuilder
         private readonly PropMeshes _meshes = new();
         private readonly List<Footprint> _reserved = new();
         private readonly ContactShadows _shadows = new();
+        // The off-road country's hills; null in towns, whose ground is flat.
+        private readonly TerrainRelief? _relief;
         private GameObject _markers = null!;
         private GameObject _setPieces = null!;
         private GameObject _scenery = null!;
@@ -45,6 +47,7 @@ public static class LevelBuilder
             _world = world;
             _level = level;
             _materials = new LevelMaterials(level.Environment, level.Seed, level.Look);
+            if (level.Environment == LevelEnvironment.Offroad) _relief = new TerrainRelief(level);
             var rootObject = new GameObject(world, $"Level {LevelModes.FileStem(level.Mode, level.Index)}");
             rootObject.SetActive(false);
             Root = rootObject.AddComponent<LevelRoot>();
@@ -71,6 +74,7 @@ public static class LevelBuilder
                 stages.Add(s);
                 Root.AddStage(s);
             }
+            if (_relief != null) Root.GameObject.AddComponent<LevelGround>().Height = _relief.HeightAt;
             New("Guidance", RootT);
             _markers = New("Markers", RootT);
             var water = New("Water", RootT);
@@ -348,7 +352,12 @@ public static class LevelBuilder
             var c = _level.Bounds.Center;
             float size = MathF.Max(_level.Bounds.Width, _level.Bounds.Depth) + 600f;
             ground.Transform.LocalPosition = new Vector3(c.X, 0f, c.Z);
-            Renderer(ground, Primitives.Plane(size, size, 1, size / 8f), _materials.Grass);
+            if (_relief != null)
+            {
+                ground.Transform.LocalPosition = Vector3.Zero;
+                Renderer(ground, _relief.Ground(new Vector3(c.X, 0f, c.Z), size), _materials.Grass);
+            }
+            else Renderer(ground, Primitives.Plane(size, size, 1, size / 8f), _materials.Grass);
 
             bool town = _level.Environment == LevelEnvironment.Town;
             StaticMesh("Roads", RoadGeometry.Surfaces(_level), town ? _materials.Asphalt : _materials.Dirt);
@@ -442,7 +451,8 @@ public static class LevelBuilder
                 go.IsStatic = true;
                 go.Transform.LocalPosition = new Vector3(f.Center.X, 0.01f, f.Center.Y);
                 go.Transform.LocalRotation = Rotations.Yaw(f.Yaw);
-                Renderer(go, Primitives.Plane(f.Size.X, f.Size.Y, 1, 4f), _materials.Field);
+                Renderer(go, Primitives.Plane(f.Size.X, f.Size.Y, Math.Max(1, (int)(MathF.Max(f.Size.X, f.Size.Y) / 8f)), 4f), _materials.Field);
+                FollowRelief(go);
             }
         }
 
@@ -450,7 +460,7 @@ public static class LevelBuilder
         {
             var go = New(name, parent);
             go.IsStatic = true;
-            go.Transform.LocalPosition = m.Center;
+            go.Transform.LocalPosition = _relief?.OnGround(m.Center) ?? m.Center;
             go.Transform.LocalScale = new Vector3(m.Radius, m.Height, m.Radius);
             Renderer(go, mesh, _materials.Painted);
             if (!m.Solid) return;
@@ -463,6 +473,7 @@ public static class LevelBuilder
         {
             var go = New("Tree", parent ?? _scenery.Transform);
             go.IsStatic = true;
+            p = _relief?.OnGround(p) ?? p;
             go.Transform.LocalPosition = p;
             go.Transform.LocalRotation = Rotations.Yaw(n * 47f);
             bool pine = _level.Environment == LevelEnvironment.Offroad ? n % 3 != 0 : n % 5 == 4;
@@ -471,6 +482,18 @@ public static class LevelBuilder
             var box = go.AddComponent<BoxCollider>();
             box.Center = new Vector3(0, 1.5f, 0);
             box.Size = new Vector3(0.6f, 3f, 0.6f);
+        }
+
+        /// Bends a flat ground plane (a field) over the relief beneath it; it stays a hand's breadth above.
+        private void FollowRelief(GameObject go)
+        {
+            if (_relief == null) return;
+            var mesh = go.GetComponent<MeshRenderer>()!.Mesh!;
+            var m = go.Transform.LocalToWorldMatrix;
+            var vertices = mesh.Vertices;
+            for (int i = 0; i < vertices.Length; i++)
+                vertices[i].Y += _relief.HeightAt(Vector3.Transform(vertices[i], m));
+            mesh.Vertices = vertices;
         }
 
         private void StaticChild(GameObject parent, string name, Mesh mesh, Material material)

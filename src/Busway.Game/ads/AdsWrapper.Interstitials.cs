@@ -63,6 +63,8 @@ public sealed partial class AdsWrapper
 
     private IEnumerator SimpleSecond()
     {
+        // The panel lives on the overlay canvas, which is shown with it so the panel can be seen.
+        loadingCanvas.OrNull()?.SetActive(true);
         commercialBreakPanel.OrNull()?.SetActive(true);
         try
         {
@@ -72,7 +74,11 @@ public sealed partial class AdsWrapper
         }
         finally
         {
-            if (!CommercialBreakRunning) commercialBreakPanel.OrNull()?.SetActive(false);
+            if (!CommercialBreakRunning)
+            {
+                commercialBreakPanel.OrNull()?.SetActive(false);
+                loadingCanvas.OrNull()?.SetActive(false);
+            }
         }
     }
 

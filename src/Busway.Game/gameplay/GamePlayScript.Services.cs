@@ -36,6 +36,9 @@ public sealed partial class GamePlayScript
     /// A commercial break: the facade's 2.5 s panel with an interstitial in its middle.
     private void CommercialBreak() => AdsWrapper.GetInstance()?.ShowCommercialBreakInterstitial(null, 2.5f, 0.5f, true);
 
+    /// The quick interstitial of the camera, mirror and radio buttons.
+    private void ShowSimpleSecond() => AdsWrapper.GetInstance()?.ShowSimpleSecond();
+
     /// Banner units by place: 0 small top-right, 1 small top-left, 2 bottom-left rectangle.
     private void ShowBanner(int index) => AdsController.Instance?.ShowBannerAd_Admob(index);
 

@@ -14,7 +14,7 @@ public sealed partial class GamePlayScript
             StartCoroutine(CheckInternet());
             return;
         }
-        CommercialBreak();
+        ShowSimpleSecond();
         ChaneCam();
     }
 
@@ -59,7 +59,7 @@ public sealed partial class GamePlayScript
     /// Steps the mirrors one state on: left, right, both, none.
     public void MirrorBtn()
     {
-        CommercialBreak();
+        ShowSimpleSecond();
         OnMirrorAdReward();
         BtnClickSound();
     }

@@ -36,7 +36,7 @@ public sealed partial class GamePlayScript
             StartCoroutine(CheckInternet());
             return;
         }
-        CommercialBreak();
+        ShowSimpleSecond();
         changemusic();
     }
 

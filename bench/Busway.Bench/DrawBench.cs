@@ -33,7 +33,8 @@ public static class DrawBench
         host.Open();
         double engineFps = Fps(() => host.RunFrame(step: true));
         double plainFps = PlainRaylib();
-        Console.WriteLine($"{"draw 1000 boxes + 30 texts + 50 rects",-46} engine {engineFps,7:F0} fps   plain Raylib {plainFps,7:F0} fps   ratio {engineFps / plainFps,5:F2}   target: ratio >= 0.80");
+        Report.Header("drawing a synthetic scene at 1280x720, engine against plain Raylib in the same window");
+        Report.Row("draw 1000 boxes + 30 texts + 50 rects", $"engine {engineFps,6:F0} fps  plain Raylib {plainFps,6:F0} fps  ratio {engineFps / plainFps,5:F2}", "ratio >= 0.8", engineFps / plainFps >= 0.8);
     }
 
     private static double Fps(Action frame)

@@ -14,7 +14,9 @@ public sealed class MinimapView : Behaviour
     /// Render layer of the bus marker; the other cameras leave it out.
     public const int MarkerLayer = 15;
     public const int MarkerMask = 1 << MarkerLayer;
-    public const float Height = 150f;
+    /// Just above the tallest blocks (11 storeys downtown): the nearer the camera, the less the
+    /// distance fog of a misty level greys the map.
+    public const float Height = 60f;
 
     public Camera MapCamera = null!;           // set by the scene builder
     public CanvasGroup Group = null!;
@@ -36,7 +38,7 @@ public sealed class MinimapView : Behaviour
         var pos = target!.Transform.Position;
         Transform.Position = new Vector3(pos.X, Height, pos.Z);
         var forward = target.Transform.Forward;
-        Marker.Position = new Vector3(pos.X, Height - 20f, pos.Z);
+        Marker.Position = new Vector3(pos.X, Height - 12f, pos.Z);
         if (forward.X * forward.X + forward.Z * forward.Z > 1e-6f) Marker.Rotation = Rotations.Yaw(Rotations.YawOf(forward));
 
         int w = World.Screen.Width, h = World.Screen.Height;

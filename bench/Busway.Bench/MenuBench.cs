@@ -114,7 +114,9 @@ public static class MenuBench
         for (int i = 0; i < 60; i++) host.RunFrame();
         int drawn = 0;
         foreach (var r in world.Rendering.MeshRenderers) if (r.IsActiveAndEnabled) drawn++;
-        Console.WriteLine($"  (showroom: {drawn} mesh renderers shown, {world.Rendering.StaticBatches.Count} static batches)");
+        int lights = 0;
+        foreach (var l in world.Rendering.Lights) if (l.IsActiveAndEnabled) lights++;
+        Console.WriteLine($"  (showroom: {drawn} mesh renderers shown, {world.Rendering.StaticBatches.Count} static batches, {lights} lights)");
         const int frames = 400;
         long allocated = 0;
         var watch = Stopwatch.StartNew();

@@ -135,3 +135,44 @@ public class GarageTests
         Assert.Equal(0, game.World.Saved.GetInt(SaveKeys.Garage));
     }
 }
+
+public class GarageCameraTests
+{
+    private static float Yaw(MenuWorld game) =>
+        Busway.Engine.Core.Rotations.YawOf(game.World.Find("GarageCamera")!.Transform.Forward);
+
+    [Fact]
+    public void Left_alone_the_camera_settles_at_a_tenth_of_a_degree_a_frame_round_the_bus()
+    {
+        using var game = MenuWorld.ReturningPlayer();
+        var rig = game.World.FindObjectOfType<GarageCameraZoom>()!;
+        game.Seconds(10);
+        Assert.Equal(0.1f, rig.x, 3);
+        float before = Yaw(game);
+        game.Step(60);
+        float turned = ((Yaw(game) - before) % 360f + 360f) % 360f;
+        Assert.Equal(6f, turned, 1);
+        var bus = game.World.Find("VehicleRoot")!.Transform.Position;
+        var cam = game.World.Find("GarageCamera")!.Transform.Position;
+        Assert.Equal(15f, new System.Numerics.Vector2(cam.X - bus.X, cam.Z - bus.Z).Length(), 1);
+        Assert.Equal(60f, rig.mainCamera!.FieldOfView, 1);
+    }
+
+    [Fact]
+    public void Dragging_spins_the_camera_the_other_way_faster_and_pulls_the_view_in()
+    {
+        using var game = MenuWorld.ReturningPlayer();
+        var rig = game.World.FindObjectOfType<GarageCameraZoom>()!;
+        game.Seconds(2);
+        game.Input.MoveMouse(900, 500);
+        game.Input.MouseDown();
+        for (int i = 0; i < 120; i++)
+        {
+            game.Input.MoveMouse(900 - (i + 1) * 4, 500);
+            game.Step();
+        }
+        game.Input.MouseUp();
+        Assert.True(rig.x < -5f, $"x = {rig.x}");
+        Assert.True(rig.mainCamera!.FieldOfView < 59f);
+    }
+}

@@ -74,7 +74,7 @@ public class LevelSelectionTests
     {
         using var game = MenuWorld.ReturningPlayer(s => s.SetString(SaveKeys.ModeName, Modes.Forklift)).ToModes();
         game.Press("Mode2");
-        Assert.Equal(LevelSelection.ParkingMessage, game.TextNamed("ModeLockText").Value);
+        Assert.Equal(LevelSelection.ParkingMessage, game.TextNamed("ModeLockPanelText").Value);
         Assert.Equal(Modes.Forklift, game.World.Saved.GetString(SaveKeys.ModeName));
         game.Press("ModeLockOk");
         Assert.False(game.Shown("ModeLockPanel"));

@@ -83,14 +83,7 @@ public static class GarageScreenBuilder
         UiBuilder.Label(card, value, 36, TextAlignment.MiddleRight).At(AnchorPreset.TopRight, -24, y, 200, 60).Bolded();
     }
 
-    private static void NoCash(RectTransform root, VehicleSelection garage)
-    {
-        var (modal, card) = MenuStyle.ModalCard(root, "NoCashPanel", 1100, 520);
-        MenuStyle.Title(card, "NOT ENOUGH BALANCE", 40, 1000, 56);
-        UiBuilder.Label(card, "Finish levels to raise your balance: every level you leave adds 1000$.", 38, TextAlignment.MiddleCenter, MenuStyle.Soft)
-            .At(AnchorPreset.Center, 0, -20, 960, 160).Wrap = true;
-        var ok = MenuStyle.Button(card, "OK", garage.NoCashOk, "NoCashOk", MenuStyle.Primary).At(AnchorPreset.BottomCenter, 0, -50, 360, 110);
-        garage.NoCashPanel = modal;
-        BackRoute.On(modal, garage.NoCashOk, ok);
-    }
+    private static void NoCash(RectTransform root, VehicleSelection garage) =>
+        garage.NoCashPanel = NoticeCard.Build(root, "NoCashPanel", "NOT ENOUGH BALANCE",
+            "Finish levels to raise your balance: every level you leave adds 1000$.", garage.NoCashOk, "NoCashOk").Modal;
 }

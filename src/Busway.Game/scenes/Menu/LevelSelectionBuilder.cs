@@ -151,21 +151,8 @@ public static class LevelSelectionBuilder
 
     private static void Notices(RectTransform root, LevelSelection levels)
     {
-        var (locked, lockCard) = MenuStyle.ModalCard(root, "LockPanel", 1100, 520);
-        MenuStyle.Title(lockCard, "LEVEL LOCKED", 40, 1000, 56);
-        UiBuilder.Label(lockCard, "Finish the level before it to open this one, or watch a video to play it once.", 38, TextAlignment.MiddleCenter, MenuStyle.Soft)
-            .At(AnchorPreset.Center, 0, -20, 960, 160).Wrap = true;
-        var ok = MenuStyle.Button(lockCard, "OK", levels.LockOk, "LockOk", MenuStyle.Primary).At(AnchorPreset.BottomCenter, 0, -50, 360, 110);
-        levels.LockPanel = locked;
-        BackRoute.On(locked, levels.LockOk, ok);
-
-        var (mode, modeCard) = MenuStyle.ModalCard(root, "ModeLockPanel", 1100, 520);
-        MenuStyle.Title(modeCard, "PARKING", 40, 1000, 56);
-        var text = UiBuilder.Label(modeCard, "", 40, TextAlignment.MiddleCenter, MenuStyle.Soft, "ModeLockText").At(AnchorPreset.Center, 0, -20, 960, 180);
-        text.Wrap = true;
-        var modeOk = MenuStyle.Button(modeCard, "OK", levels.ModeLockOk, "ModeLockOk", MenuStyle.Primary).At(AnchorPreset.BottomCenter, 0, -50, 360, 110);
-        levels.ModeLockPanel = mode;
-        levels.ModeLockText = text;
-        BackRoute.On(mode, levels.ModeLockOk, modeOk);
+        levels.LockPanel = NoticeCard.Build(root, "LockPanel", "LEVEL LOCKED",
+            "Finish the level before it to open this one, or watch a video to play it once.", levels.LockOk, "LockOk").Modal;
+        (levels.ModeLockPanel, levels.ModeLockText) = NoticeCard.Build(root, "ModeLockPanel", "PARKING", "", levels.ModeLockOk, "ModeLockOk");
     }
 }

@@ -28,6 +28,15 @@ public static class MenuSceneParts
         var performance = camera.GameObject.AddComponent<PerformanceSetting>();
         performance.allCamera = [camera];
 
+        if (world.App.Launch.Debug)
+        {
+            // The debug aid of the menu: "59.94FPS", half-second averages, between the banners.
+            var readout = Busway.Engine.UI.UiBuilder.Label(menu.Canvas, "", 24, Busway.Engine.UI.TextAlignment.MiddleCenter,
+                Busway.Game.Menus.Common.MenuStyle.Soft, "MenuFpsText");
+            Busway.Engine.UI.UiBuilder.At(readout, Busway.Engine.UI.AnchorPreset.TopCenter, 0, 66, 240, 28);
+            menu.Canvas.GameObject.AddComponent<SC_FPSCounter>().FpsCounter = readout;
+        }
+
         var music = new GameObject(world, "MenuMusic").AddComponent<AudioSource>();
         music.Clip = SoundManager.Instance?.mainMenuSound;
         music.Loop = true;

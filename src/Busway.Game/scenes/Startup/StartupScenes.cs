@@ -52,13 +52,16 @@ public static class StartupScenes
         gate.AddComponent<ATTAcess>().Request = gate.AddComponent<Busway.Game.Ads.AttPermissionRequest>();
     }
 
-    /// The debug aid: "Fps 60" in the top-left corner of every scene from now on.
+    /// The debug aids, in the bottom-left corner of every scene from now on: "Fps 60" (a quarter
+    /// second's average) and "60 FPS GARAGE 2" (the last frame, with the scene).
     private static void FrameRateReadout(World world)
     {
         var canvas = UiBuilder.CreateCanvas(world, "FpsCanvas", sortOrder: 900);
-        var text = UiBuilder.Label(canvas, "", 30, TextAlignment.MiddleLeft, MenuStyle.Accent, "FpsText").At(AnchorPreset.TopLeft, 12, 8, 240, 40);
+        var text = UiBuilder.Label(canvas, "", 28, TextAlignment.MiddleLeft, MenuStyle.Accent, "FpsText").At(AnchorPreset.BottomLeft, 12, -44, 300, 36);
         var checker = canvas.GameObject.AddComponent<FpsChecker>();
         checker.fpsText = text;
+        var scene = UiBuilder.Label(canvas, "", 24, TextAlignment.MiddleLeft, MenuStyle.Soft, "FpsSceneText").At(AnchorPreset.BottomLeft, 12, -8, 600, 32);
+        canvas.GameObject.AddComponent<FpsScript>().fpsText = scene;
     }
 
     /// A camera that clears to the start-up backdrop colour.

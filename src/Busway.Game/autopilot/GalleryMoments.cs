@@ -8,7 +8,8 @@ namespace Busway.Game.Autopilot;
 
 /// The gallery's camera: while the autopilot plays a level, asks the window for a screenshot at
 /// each of the level's fixed moments (the opening fly-over, driving off, the first stop,
-/// half-way along the route, the end) into `Folder`, then ends the run. The file names are the
+/// half-way along the route, a look from the cabin with the wipers on in rain, the end) into
+/// `Folder`, then ends the run. The file names are the
 /// level and the moment, e.g. "bus-3-3-stop.png".
 public sealed class GalleryMoments : Behaviour
 {
@@ -28,7 +29,10 @@ public sealed class GalleryMoments : Behaviour
     private int _quitIn = -1;
 
     /// The moments in the order they come: their names, as used in the file names.
-    public static readonly string[] Moments = ["opening", "start", "stop", "mid", "end"];
+    public static readonly string[] Moments = ["opening", "start", "stop", "mid", "cabin", "end"];
+    public const float CabinFor = 2f;
+    private float _cabinSince = -1f;
+    private bool _leaveCabin;
 
     /// Moments captured so far, by name.
     public List<string> Taken { get; } = new();
@@ -39,6 +43,11 @@ public sealed class GalleryMoments : Behaviour
         {
             if (_quitIn-- == 0) World.Quit(Pilot?.Outcome == AutopilotOutcome.Completed ? 0 : LevelLaunch.ExitAutopilotFailed);
             return;
+        }
+        if (_leaveCabin)
+        {
+            _leaveCabin = false;
+            if (Gameplay.GamePlayScript.instance is { Cameraindex: 1 } cabin) cabin.ChangeCameraAngles();
         }
         var pilot = Pilot;
         if (pilot == null) return;
@@ -70,7 +79,30 @@ public sealed class GalleryMoments : Behaviour
             case "mid" when _driven > _routeLength / 2f && (TaxiDoors.instance?.Phase ?? StopPhase.Driving) == StopPhase.Driving:
                 Take("mid");
                 break;
+            case "cabin":
+                Cabin(now);
+                break;
         }
+    }
+
+    /// Through the camera button into the cabin (wipers on when it rains), a picture, and back out.
+    private void Cabin(float now)
+    {
+        var game = Gameplay.GamePlayScript.instance;
+        if (game == null) return;
+        if (_cabinSince < 0f)
+        {
+            if (game.Cameraindex == 0) game.ChangeCameraAngles();
+            if (World.Rendering.Atmosphere.Rain > 0f && game.Wiperindex == 0) game.WiperBtn();
+            _cabinSince = now;
+            return;
+        }
+        // The camera button may bring a commercial break: the picture waits until it is over.
+        if (Ads.GameHold.For(World).Active) _cabinSince = now;
+        if (now - _cabinSince < CabinFor) return;
+        Take("cabin");
+        // Out again on the next frame: this one still has to be drawn for the picture.
+        _leaveCabin = true;
     }
 
     private bool HasStops() => _hasStops ??= World.FindObjectOfType<LevelRoot>() is { } root && root.Definition.ItemsOf<PickStop>().Any();

@@ -33,6 +33,8 @@ public class LaunchCommandTests
         { new[] { "--debug", "--level", "bus:3", "--autoplay" }, new LaunchOptions { Debug = true, Level = "bus:3", Autoplay = true } },
         { new[] { "--check-screenshot" }, new LaunchOptions { CheckScreenshot = true } },
         { new[] { "--soak", "10", "--trace-saves" }, new LaunchOptions { Soak = 10, TraceSaves = true } },
+        { new[] { "--ads", "no-fill" }, new LaunchOptions { Ads = Busway.Platform.Ads.AdNetworkMode.NoFill } },
+        { new[] { "--ads", "Flaky" }, new LaunchOptions { Ads = Busway.Platform.Ads.AdNetworkMode.Flaky } },
     };
 
     [Theory]
@@ -68,6 +70,7 @@ public class LaunchCommandTests
     [InlineData("--screenshot", "/tmp/a.jpg", "--screenshot writes PNG files only: give a path ending in .png, not '/tmp/a.jpg'.")]
     [InlineData("--screenshot", "/tmp/a", "--screenshot writes PNG files only")]
     [InlineData("--bogus", "1", "'--bogus'")]
+    [InlineData("--ads", "sometimes", "--ads must be one of normal, no-fill, slow, flaky, off.")]
     [InlineData("--frames", "@/dev/zero", "--frames needs a whole number, not '@/dev/zero'.")]
     public void Bad_arguments_are_rejected_with_one_clear_line_naming_the_option(string name, string value, string message)
     {

@@ -107,4 +107,30 @@ public class AdWidgetTests
         TestAds.WatchAds(run.World);
         Assert.Equal(1f, run.World.Time.TimeScale);
     }
+
+    [Fact]
+    public void With_debug_aids_F4_opens_the_ad_test_panel_whose_buttons_reach_the_network()
+    {
+        using var run = TestLevel.Start(online: true);
+        run.World.App.Launch.Debug = true;
+        var network = TestAds.Install(run.World);
+        var keys = new Busway.Engine.Input.VirtualInput();
+        run.World.Input.Source = keys;
+        run.Step(60);
+        var panel = Testingads.Instance!;
+        Assert.False(panel.IsOpen);
+        keys.Tap(Busway.Engine.Input.Key.F4);
+        run.Step(2);
+        Assert.True(panel.IsOpen);
+
+        var buttons = new List<Button>();
+        panel.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
+        var button = buttons.First(b => b.GameObject.Name == "Test Interstitial");
+        Assert.True(button.Press());
+        run.Step();
+        Assert.Equal(AdFormat.Interstitial, network.Showing?.Format);
+        TestAds.WatchAds(run.World);
+        run.StepSeconds(2f);                                             // two seconds of game time after its start
+        Assert.Equal("TestMode is ON", panel.adstext!.Value);
+    }
 }

@@ -12,6 +12,7 @@ internal static class Program
         ("teardown", TeardownBench.Run),
         ("build", LevelBench.Run),
         ("levels", LevelPlayBench.Run),
+        ("streets", StreetsBench.Run),
         ("draw", DrawBench.Run),
         ("leveldraw", LevelDrawBench.Run),
         ("menu", MenuBench.Run),

@@ -93,6 +93,8 @@ public static partial class BusBuilder
             }
         }
 
+        if (design.Shape == BusShape.DoubleDecker) UpperDeckSeats(b, W, doorZ + 1.2f, rear - 0.8f);
+
         var saloon = root.AddComponent<InteriorLights>();
         saloon.Lamps.Add((b.CeilingMat, new Color(0.75f, 0.72f, 0.6f)));
         saloon.Lamps.Add((b.SeatMat, new Color(0.08f, 0.1f, 0.2f)));
@@ -185,6 +187,18 @@ public static partial class BusBuilder
             ExteriorObjects = b.ExteriorObjects,
             DestinationSign = b.SignMat,
         };
+    }
+
+    /// Seats on the upper deck, seen through its windows; they go with the shell in the cabin view.
+    private static void UpperDeckSeats(BusParts b, float W, float from, float to)
+    {
+        for (float z = from; z < to; z += 1.0f)
+            foreach (float x in new[] { -W / 2f + 0.45f, -W / 2f + 0.95f, W / 2f - 0.95f, W / 2f - 0.45f })
+            {
+                var seat = b.Node("Upper Seat", new Vector3(x, 2.95f, z));
+                Seat(b, seat, b.SeatMat);
+                b.ExteriorObject(seat.GameObject);
+            }
     }
 
     private static void Seat(BusParts b, Transform seat, Material mat)

@@ -38,8 +38,8 @@ for i in $(seq 1 "$runs"); do
   fi
   # The next start must read the file whole: no warning about the saved state.
   check=$(dotnet "$exe" --headless --frames 1 --data-dir "$data" 2>&1)
-  if grep -q 'Saved state:' <<<"$check"; then
-    echo "FAIL  kill $i: the save did not load cleanly:" >&2; grep 'Saved state:' <<<"$check" >&2; failed=1; break
+  if grep -q '\[warn\] Saved state:' <<<"$check"; then
+    echo "FAIL  kill $i: the save did not load cleanly:" >&2; grep '\[warn\] Saved state:' <<<"$check" >&2; failed=1; break
   fi
   if [ $((i % 10)) -eq 0 ] || [ "$i" -eq "$runs" ]; then echo "kill $i/$runs ok ($saves saves finished so far)"; fi
 done

@@ -42,6 +42,9 @@ public sealed class HouseAdView : Behaviour
         Network ??= HouseAdNetwork.For(World);
         BuildCard();
         BuildBanners();
+        // The pictures (about 1.2 MB of pixels) are made here, while the scene loads, rather than
+        // in the middle of play when the first ad shows.
+        _ = HouseAdArt.Buses;
     }
 
     protected override void LateUpdate()

@@ -20,27 +20,14 @@ public sealed partial class AdmobManager
         if (lowDeviceSpecs()) { PrintStatus(LowMemory); return; }
         if (isLoadingAppopenAd[index]) { PrintStatus("isLoadingAppopenAd = true"); return; }
         isLoadingAppopenAd[index] = true;
-        BeginLoad(_appOpenSlots, index, _AppOpenAdId[index], (ad, error) =>
-        {
-            if (error != null)
+        BeginLoad(_appOpenSlots, index, _AppOpenAdId[index], isLoadingAppopenAd, _appOpenAd, "Appopen Ad",
+            error => "App open ad failed to load an ad with error : " + error,
+            "Unexpected error: App open ad load event fired with  null ad and null error.",
+            ad =>
             {
-                isLoadingAppopenAd[index] = false;
-                PrintStatus("App open ad failed to load an ad with error : " + error);
-                ExtraErrorLogs(error);
-            }
-            else if (ad == null)
-            {
-                isLoadingAppopenAd[index] = false;
-                PrintStatus("Unexpected error: App open ad load event fired with  null ad and null error.");
-            }
-            else
-            {
-                _appOpenAd[index]?.Destroy();
-                _appOpenAd[index] = ad;
+                if (!ReferenceEquals(_appOpenAd[index], ad)) _appOpenAd[index]?.Destroy();
                 _expireTime = DateTime.Now + TIMEOUT_AppOpen;
-                Attach(_appOpenSlots, index, ad, "Appopen Ad");
-            }
-        }, () => isLoadingAppopenAd[index] = false);
+            });
     }
 
     public void ShowAppOpenAdIfAvailable(int index)

@@ -37,25 +37,9 @@ public sealed partial class AdmobManager
         if (isLoadingInterstitialAd[index]) { PrintStatus("_Already Loading Interstitial"); return; }
         isLoadingInterstitialAd[index] = true;
         DestroyHeld(_interstitialAd, index);
-        BeginLoad(_interstitial, index, InterstitialAdId[index], (ad, error) =>
-        {
-            if (error != null)
-            {
-                isLoadingInterstitialAd[index] = false;
-                PrintStatus("Interstitial ad " + index + " failed to load an ad with error : " + error);
-                ExtraErrorLogs(error);
-            }
-            else if (ad == null)
-            {
-                isLoadingInterstitialAd[index] = false;
-                PrintStatus("Unexpected error: Interstitial ad  " + index + " load event fired with null ad and null error.");
-            }
-            else
-            {
-                _interstitialAd[index] = ad;
-                Attach(_interstitial, index, ad, "Interstitial Ad");
-            }
-        }, () => isLoadingInterstitialAd[index] = false);
+        BeginLoad(_interstitial, index, InterstitialAdId[index], isLoadingInterstitialAd, _interstitialAd, "Interstitial Ad",
+            error => "Interstitial ad " + index + " failed to load an ad with error : " + error,
+            "Unexpected error: Interstitial ad  " + index + " load event fired with null ad and null error.");
         PrintStatus("Interstitial ad index " + index + " full screen is Loaded. ");
     }
 
@@ -94,25 +78,9 @@ public sealed partial class AdmobManager
         if (isLoadingRewardedAd[index]) { PrintStatus("_RewardedAdUnit Already Loading"); return; }
         isLoadingRewardedAd[index] = true;
         DestroyHeld(_rewardedAd, index);
-        BeginLoad(_rewarded, index, RewardedAdId[index], (ad, error) =>
-        {
-            if (error != null)
-            {
-                isLoadingRewardedAd[index] = false;
-                PrintStatus("Rewarded ad failed to load an ad with error : " + error);
-                ExtraErrorLogs(error);
-            }
-            else if (ad == null)
-            {
-                isLoadingRewardedAd[index] = false;
-                PrintStatus("Unexpected error: Rewarded load event fired with null ad and null error.");
-            }
-            else
-            {
-                _rewardedAd[index] = ad;
-                Attach(_rewarded, index, ad, "Rewarded Ad");
-            }
-        }, () => isLoadingRewardedAd[index] = false);
+        BeginLoad(_rewarded, index, RewardedAdId[index], isLoadingRewardedAd, _rewardedAd, "Rewarded Ad",
+            error => "Rewarded ad failed to load an ad with error : " + error,
+            "Unexpected error: Rewarded load event fired with null ad and null error.");
     }
 
     /// Shows the held rewarded ad: `reward` when the video has been watched to its end, then
@@ -149,25 +117,9 @@ public sealed partial class AdmobManager
         isLoadingRewardedInterstitialAd[index] = true;
         if (_rewardedInterstitialAd[index] != null) PrintStatus(string.Format("Destroying rewardedInterstitial Ad at {0}", index));
         DestroyHeld(_rewardedInterstitialAd, index);
-        BeginLoad(_rewardedInter, index, RewardedInterstitialAdId[index], (ad, error) =>
-        {
-            if (error != null)
-            {
-                isLoadingRewardedInterstitialAd[index] = false;
-                PrintStatus("RewardedInterstital ad failed to load with error: " + error.Message);
-                ExtraErrorLogs(error);
-            }
-            else if (ad == null)
-            {
-                isLoadingRewardedInterstitialAd[index] = false;
-                PrintStatus("RewardedInterstital ad failed to load.");
-            }
-            else
-            {
-                _rewardedInterstitialAd[index] = ad;
-                Attach(_rewardedInter, index, ad, "RewardedInterstitial Ad");
-            }
-        }, () => isLoadingRewardedInterstitialAd[index] = false);
+        BeginLoad(_rewardedInter, index, RewardedInterstitialAdId[index], isLoadingRewardedInterstitialAd, _rewardedInterstitialAd,
+            "RewardedInterstitial Ad", error => "RewardedInterstital ad failed to load with error: " + error.Message,
+            "RewardedInterstital ad failed to load.");
     }
 
     public void ShowRewardedInterstitalAd(int index, Action? reward, Action? failed, Action? closed = null)
@@ -199,10 +151,34 @@ public sealed partial class AdmobManager
 
     // ---- shared machinery ----
 
-    /// Starts a load whose answer counts only once and only while this unit still waits for it;
-    /// a load that has not answered after LoadTimeoutSeconds is given up (`giveUp` clears the flag).
-    private void BeginLoad(FormatSlots slots, int index, string unitId, Action<FullScreenAd?, AdError?> answer, Action giveUp)
+    /// Starts a load whose answer counts only once and only while this unit still waits for it:
+    /// an error or an empty answer clears the unit's loading flag, an ad is held with its handlers
+    /// (`held` runs first). A load that has not answered after LoadTimeoutSeconds is given up.
+    private void BeginLoad(FormatSlots slots, int index, string unitId, bool[] loading, FullScreenAd?[] ads, string paidFormat,
+        Func<AdError, string> errorText, string emptyText, Action<FullScreenAd>? held = null)
     {
+        void Answer(FullScreenAd? ad, AdError? error)
+        {
+            if (error != null)
+            {
+                loading[index] = false;
+                PrintStatus(errorText(error));
+                ExtraErrorLogs(error);
+            }
+            else if (ad == null)
+            {
+                loading[index] = false;
+                PrintStatus(emptyText);
+            }
+            else
+            {
+                held?.Invoke(ad);
+                ads[index] = ad;
+                Attach(slots, index, ad, paidFormat);
+            }
+        }
+        void GiveUp() => loading[index] = false;
+
         int token = ++_nextToken;
         slots.Tokens[index] = token;
         Network.Load(slots.Format, unitId, CreateAdRequest(), (ad, error) =>
@@ -214,9 +190,9 @@ public sealed partial class AdmobManager
                 return;
             }
             slots.Tokens[index] = 0;
-            answer(ad, error);
+            Answer(ad, error);
         });
-        StartCoroutine(LoadTimeout(slots, index, token, giveUp));
+        StartCoroutine(LoadTimeout(slots, index, token, GiveUp));
     }
 
     private IEnumerator LoadTimeout(FormatSlots slots, int index, int token, Action giveUp)

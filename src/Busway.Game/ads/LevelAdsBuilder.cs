@@ -40,7 +40,9 @@ public static class LevelAdsBuilder
     private static GameObject BuildCommercial(World world)
     {
         var canvas = UiBuilder.CreateCanvas(world, "CommercialCanvas", SortOrder);
-        var notice = UiBuilder.Panel(canvas, "Commercial", new Color(0.08f, 0.1f, 0.16f, 0.9f)).At(AnchorPreset.TopCenter, 0, 140, 560, 90);
+        // Below the caption line and the hint bar, so the countdown never covers a road prompt.
+        var notice = UiBuilder.Panel(canvas, "Commercial", new Color(0.08f, 0.1f, 0.16f, 0.9f))
+            .At(AnchorPreset.TopCenter, 0, Gameplay.Panels.LevelPanelsBuilder.CaptionTop + 180, 560, 90);
         notice.RaycastTarget = false;
         notice.GameObject.SetActive(false); // the looper switches it on; the countdown starts then
         UiBuilder.Label(notice, "COMMERCIAL BREAK IN", 32, TextAlignment.MiddleLeft, new Color(0.98f, 0.78f, 0.1f)).At(AnchorPreset.MiddleLeft, 30, 0, 400, 60).RaycastTarget = false;

@@ -9,7 +9,7 @@ namespace Busway.Raylib.Rendering;
 /// every drop's place and phase come from its index.
 internal static class RainPainter
 {
-    public const int MaxDrops = 1400;
+    public const int MaxDrops = 1000;
     private const float Half = 22f;
     private const float Height = 16f;
     private const float Speed = 14f;

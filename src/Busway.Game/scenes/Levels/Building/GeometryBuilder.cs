@@ -36,6 +36,9 @@ internal sealed class GeometryBuilder
         else Add(ia, ic, ib, ia, id, ic);
     }
 
+    /// A triangle of vertices already added, wound as given (counter-clockwise seen from its front).
+    public void Indices(int a, int b, int c) => Add(a, b, c);
+
     /// One triangle facing `normal`.
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
     {

@@ -13,7 +13,7 @@ internal sealed class TerrainRelief
     /// on it); the relief is full beyond `Full`.
     private const float Flat = 8f;
     private const float Full = 55f;
-    private const float Spacing = 10f;
+    private const float Spacing = 16f;
 
     private readonly LevelDefinition _level;
     private readonly float _amplitude;
@@ -56,25 +56,31 @@ internal sealed class TerrainRelief
     public Vector3 OnGround(Vector3 p) => new(p.X, p.Y + HeightAt(p), p.Z);
 
     /// A square grid of `size` metres centred on `centre`, following the relief; UVs per 8 m.
+    /// Vertices are shared between cells, with normals from the heights around them.
     public Mesh Ground(Vector3 centre, float size)
     {
         int n = Math.Clamp((int)(size / Spacing), 1, 250);
         var g = new GeometryBuilder();
         float step = size / n, x0 = centre.X - size / 2, z0 = centre.Z - size / 2;
-        var heights = new float[(n + 1) * (n + 1)];
+        int row = n + 1;
+        var heights = new float[row * row];
         for (int j = 0; j <= n; j++)
             for (int i = 0; i <= n; i++)
-                heights[j * (n + 1) + i] = HeightAt(new Vector3(x0 + i * step, 0, z0 + j * step));
+                heights[j * row + i] = HeightAt(new Vector3(x0 + i * step, 0, z0 + j * step));
+        float H(int i, int j) => heights[Math.Clamp(j, 0, n) * row + Math.Clamp(i, 0, n)];
+        for (int j = 0; j <= n; j++)
+            for (int i = 0; i <= n; i++)
+            {
+                var p = new Vector3(x0 + i * step, H(i, j), z0 + j * step);
+                var normal = Vector3.Normalize(new Vector3(H(i - 1, j) - H(i + 1, j), 2f * step, H(i, j - 1) - H(i, j + 1)));
+                g.Vertex(p, normal, Uv(p));
+            }
         for (int j = 0; j < n; j++)
             for (int i = 0; i < n; i++)
             {
-                Vector3 P(int a, int b) => new(x0 + a * step, heights[b * (n + 1) + a], z0 + b * step);
-                var p00 = P(i, j);
-                var p10 = P(i + 1, j);
-                var p11 = P(i + 1, j + 1);
-                var p01 = P(i, j + 1);
-                var normal = Vector3.Normalize(Vector3.Cross(p01 - p00, p10 - p00));
-                g.Quad(p00, p10, p11, p01, normal, Uv(p00), Uv(p10), Uv(p11), Uv(p01));
+                int v00 = j * row + i, v10 = v00 + 1, v01 = v00 + row, v11 = v01 + 1;
+                g.Indices(v00, v01, v10);
+                g.Indices(v10, v01, v11);
             }
         return g.ToMesh("Terrain");
     }

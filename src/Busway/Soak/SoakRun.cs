@@ -19,6 +19,9 @@ namespace Busway.Soak;
 internal static class SoakRun
 {
     public const double FlatWithin = 0.05;
+    public const int ExitFailed = 1;
+    /// Every level finished without an exception, but memory grew from round to round.
+    public const int ExitMemoryGrows = 4;
     // Levels take one to three minutes of game time; anything past this is stuck.
     private const int FramesPerLevel = 60 * 60 * 8;
 
@@ -109,9 +112,18 @@ internal static class SoakRun
             judged ? (managedSpread * 100).ToString("0.0", CultureInfo.InvariantCulture) + " %" : "(needs 3 rounds)",
             judged ? (residentSpread * 100).ToString("0.0", CultureInfo.InvariantCulture) + " %" : "(needs 3 rounds)",
             FlatWithin * 100));
-        bool passed = exceptions == 0 && unfinished == 0 && flat;
-        log.Info(passed ? "Soak passed." : "Soak FAILED.");
-        return passed ? 0 : 1;
+        if (exceptions > 0 || unfinished > 0)
+        {
+            log.Info("Soak FAILED.");
+            return ExitFailed;
+        }
+        if (!flat)
+        {
+            log.Info("Soak FAILED: memory is not flat (no exception, every level finished).");
+            return ExitMemoryGrows;
+        }
+        log.Info("Soak passed.");
+        return 0;
     }
 
     /// (max - min) / min, 0 for fewer than two values.

@@ -2,14 +2,20 @@ namespace Busway.Engine.Physics;
 
 /// Broadphase for static obstacles and static trigger zones: a uniform grid over the ground
 /// plane (X, Z). Statics do not move, so the grid is rebuilt only when one is added, removed or
-/// moved. Cell lists are kept between rebuilds, so steady state allocates nothing.
+/// moved. Cell lists are kept between rebuilds, and a cell left empty gives its list back for the
+/// next new cell; the first rebuild (at load) leaves room to grow, so a static that appears or
+/// moves during play (a barrier, a cut-scene prop) does not allocate.
 internal sealed class StaticGrid
 {
     private const int MaxCellsPerCollider = 256;
     private const int MaxCellsPerQuery = 1024;
 
     private readonly Dictionary<long, List<Collider>> _cells = new(PairKeyComparer.Instance);
+    private const int SpareCells = 128;
+
     private readonly List<Collider> _large = new();
+    private readonly Stack<List<Collider>> _spare = new();
+    private bool _reserved;
     internal readonly List<Collider> Members = new();
 
     public StaticGrid(float cellSize) => CellSize = cellSize;
@@ -56,9 +62,23 @@ internal sealed class StaticGrid
                 for (int z = z0; z <= z1; z++)
                 {
                     long key = Key(x, z);
-                    if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<Collider>(4);
+                    if (!_cells.TryGetValue(key, out var list))
+                        _cells[key] = list = _spare.Count > 0 ? _spare.Pop() : new List<Collider>(4);
                     list.Add(c);
                 }
+        }
+        foreach (var (key, list) in _cells)
+        {
+            if (list.Count > 0) continue;
+            _cells.Remove(key);
+            _spare.Push(list);
+        }
+        if (!_reserved)
+        {
+            _reserved = true;
+            _cells.EnsureCapacity(_cells.Count * 2 + SpareCells);
+            _spare.EnsureCapacity(_cells.Count * 2 + SpareCells);
+            while (_spare.Count < SpareCells) _spare.Push(new List<Collider>(8));
         }
         Dirty = false;
     }

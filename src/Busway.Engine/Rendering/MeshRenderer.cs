@@ -17,6 +17,7 @@ public sealed class MeshRenderer : Component
     internal int BatchedTransformVersion;
     internal int BatchedMeshVersion;
     internal StaticGroup? StaticGroup;     // the registry's group this static renderer is merged in
+    internal bool QueuedForRegroup;        // listed once in the registry's regroup queue
 
     /// The geometry; null draws nothing.
     public Mesh? Mesh

@@ -122,7 +122,7 @@ public sealed class RenderRegistry : IWorldSystem
             float v = float.IsFinite(value) && value > 1f ? value : 128f;
             if (v == _staticCellSize) return;
             _staticCellSize = v;
-            _regroup.AddRange(_staticRenderers);
+            for (int i = 0; i < _staticRenderers.Count; i++) QueueRegroup(_staticRenderers[i]);
             _staticDirty = true;
         }
     }
@@ -194,9 +194,27 @@ public sealed class RenderRegistry : IWorldSystem
     /// A static renderer's mesh or material changed: its group (and maybe its key) follows.
     internal void MarkStaticDirty(MeshRenderer renderer)
     {
-        _regroup.Add(renderer);
+        QueueRegroup(renderer);
         _staticDirty = true;
     }
+
+    // The queue is drained only when someone draws the batches; a headless run never does, so a
+    // renderer is listed once, and renderers that left are swept out before they pile up (they
+    // would keep every unloaded scene alive).
+    private void QueueRegroup(MeshRenderer renderer)
+    {
+        if (renderer.QueuedForRegroup) return;
+        renderer.QueuedForRegroup = true;
+        _regroup.Add(renderer);
+        if (_regroup.Count > 2 * _staticRenderers.Count + 64) _regroup.RemoveAll(LeftStatic);
+    }
+
+    private static readonly Predicate<MeshRenderer> LeftStatic = r =>
+    {
+        if (r.InStaticSet) return false;
+        r.QueuedForRegroup = false;
+        return true;
+    };
 
     private void LeaveStatic(MeshRenderer renderer)
     {
@@ -223,7 +241,7 @@ public sealed class RenderRegistry : IWorldSystem
         renderer.InStaticSet = true;
         renderer.BatchedTransformVersion = renderer.Transform.Version;
         renderer.BatchedMeshVersion = renderer.Mesh?.Version ?? 0;
-        _regroup.Add(renderer);
+        QueueRegroup(renderer);
         _staticDirty = true;
     }
 
@@ -280,6 +298,7 @@ public sealed class RenderRegistry : IWorldSystem
         _staticDirty = false;
         foreach (var r in _regroup)
         {
+            r.QueuedForRegroup = false;
             if (!r.InStaticSet) continue;
             r.BatchedTransformVersion = r.Transform.Version;
             r.BatchedMeshVersion = r.Mesh?.Version ?? 0;

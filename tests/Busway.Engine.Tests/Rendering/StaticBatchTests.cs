@@ -167,4 +167,32 @@ public class StaticBatchTests
         Assert.Equal(20, batches.Sum(b => b.RendererCount));
         Assert.Equal(20 * sphere.VertexCount, batches.Sum(b => b.Mesh.VertexCount));
     }
+
+    [Fact]
+    public void Destroyed_static_renderers_are_let_go_when_nobody_draws_the_batches()
+    {
+        // A headless run never reads the batches, so the regroup queue is never drained by a draw.
+        using var world = RenderFixture.World();
+        var mat = new Material();
+        var gone = BuildAndDestroyStatics(world, mat, 100);
+        for (int i = 0; i < 100; i++) RenderFixture.Box($"new{i}", new Vector3(i, 0, 5), mat, isStatic: true);
+        world.Step();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+        Assert.Equal(100, world.Rendering.StaticBatches.Sum(b => b.RendererCount));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference BuildAndDestroyStatics(World world, Material mat, int count)
+    {
+        var first = RenderFixture.Box("old0", Vector3.Zero, mat, isStatic: true);
+        for (int i = 1; i < count; i++) RenderFixture.Box($"old{i}", new Vector3(i, 0, 0), mat, isStatic: true);
+        world.Step();
+        foreach (var r in world.Rendering.StaticRenderers.ToArray()) world.Destroy(r.GameObject);
+        world.Step();
+        return new WeakReference(first);
+    }
 }

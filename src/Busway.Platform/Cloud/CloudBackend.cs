@@ -60,11 +60,17 @@ public sealed class CloudBackend : IDisposable
         lock (PerWorld)
         {
             if (PerWorld.TryGetValue(world, out var backend)) return backend;
-            var app = world.App;
-            backend = new CloudBackend(app.DataPath, world.Log, dispatch: world.Post, isOnline: () => app.IsOnline);
+            backend = Create(world);
             Attach(world, backend);
             return backend;
         }
+    }
+
+    // Apart from For: the closure over `app` would otherwise be allocated on every look-up.
+    private static CloudBackend Create(World world)
+    {
+        var app = world.App;
+        return new CloudBackend(app.DataPath, world.Log, dispatch: world.Post, isOnline: () => app.IsOnline);
     }
 
     /// Makes `backend` the one of `world` (tests, tools); it is disposed with the world.

@@ -273,13 +273,16 @@ public sealed class HouseAdNetwork : IDisposable
         Showing?.Advance(realSeconds);
         if (_pending.Count == 0) return;
         _due.Clear();
+        // Moved out by hand: a RemoveAll lambda reading Frame and Now would be a new delegate each tick.
+        int kept = 0;
         for (int i = 0; i < _pending.Count; i++)
         {
             var p = _pending[i];
             if (p.Frame < Frame && p.Due <= Now + 1e-9) _due.Add(p);
+            else _pending[kept++] = p;
         }
         if (_due.Count == 0) return;
-        _pending.RemoveAll(p => p.Frame < Frame && p.Due <= Now + 1e-9);
+        _pending.RemoveRange(kept, _pending.Count - kept);
         _due.Sort((a, b) => a.Order.CompareTo(b.Order));
         foreach (var p in _due) Guard(p.Action, "callback");
         _due.Clear();

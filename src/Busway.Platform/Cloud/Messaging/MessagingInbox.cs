@@ -20,11 +20,18 @@ public sealed class MessagingInbox
 
     private readonly string _folder;
     private readonly Logger _log;
+    /// A folder written this recently is listed again even if its time has not changed: on a
+    /// file system with coarse times a file dropped just after a listing could share its time.
+    private static readonly TimeSpan RecentWrite = TimeSpan.FromSeconds(3);
+
     private readonly HashSet<string> _handled = new(StringComparer.Ordinal);
+    private readonly DirectoryInfo _directory;
+    private DateTime _listedWriteTime = DateTime.MinValue;
 
     public MessagingInbox(string dataPath, Logger log)
     {
         _folder = Path.Combine(dataPath, FolderName);
+        _directory = new DirectoryInfo(_folder);
         _log = log;
     }
 
@@ -42,7 +49,13 @@ public sealed class MessagingInbox
         string[] files;
         try
         {
-            if (!Directory.Exists(_folder)) return messages;
+            // A cached DirectoryInfo asks without garbage (Directory.Exists allocates when the
+            // folder is missing), and the folder is only listed when its time says it changed.
+            _directory.Refresh();
+            if (!_directory.Exists) return messages;
+            var written = _directory.LastWriteTimeUtc;
+            if (written == _listedWriteTime && DateTime.UtcNow - written > RecentWrite) return messages;
+            _listedWriteTime = written;
             files = Directory.GetFiles(_folder, "*.json");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

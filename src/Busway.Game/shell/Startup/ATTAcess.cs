@@ -20,6 +20,8 @@ public sealed class ATTAcess : Behaviour
     /// The tracking status; the ad network's tracking dialog unless a test sets its own.
     public Func<TrackingStatus>? Status;
 
+    private TrackingStatus? _logged;
+
     protected override void Start()
     {
         if (Request != null) Request.StartCoroutine(Request.WaitForATTTimeout());
@@ -28,7 +30,12 @@ public sealed class ATTAcess : Behaviour
     protected override void Update()
     {
         var status = Status?.Invoke() ?? HouseAdNetwork.For(World).Settings.TrackingStatus;
-        Log.Info("Current authorization status: " + status);
+        // Said when it changes: a line (and its string) every frame of the wait told nothing new.
+        if (_logged != status)
+        {
+            _logged = status;
+            Log.Info("Current authorization status: " + status);
+        }
         if (sceneLoaded) return;
         bool answered = status is TrackingStatus.Authorized or TrackingStatus.Denied;
         bool gaveUp = Request != null && Request._hasCompleted;

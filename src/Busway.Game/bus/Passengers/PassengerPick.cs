@@ -5,7 +5,8 @@ using Busway.Game.Gameplay;
 namespace Busway.Game.Bus;
 
 /// A passenger that walks its list of points into the bus and sits down on `Passenger_Point`.
-/// The walk starts when the scene calls `pick`; at the last point the component removes itself.
+/// The walk starts when the scene calls `pick`; at the last point it stays on the seat and the
+/// component removes itself.
 #pragma warning disable IDE1006 // the scene binds these members by these names
 public sealed class PassengerPick : Behaviour
 {
@@ -62,6 +63,8 @@ public sealed class PassengerPick : Behaviour
             {
                 Transform.Position = seat.Transform.Position;
                 Transform.Rotation = seat.Transform.Rotation;
+                // Rides on the seat from here, or the bus would drive off without it.
+                Transform.SetParent(seat.Transform);
             }
             _animator?.SetInteger("male", 2);
             Destroy(this);

@@ -97,6 +97,7 @@ public static class LevelStopsWiring
     public static void FillLevel(GamePlayScript game, LevelRoot level, GameObject[] cars)
     {
         PassengerSetup.Build(level);
+        PassengerAgentsBuilder.Build(level);
         var def = level.Definition;
         RouteLineSetup.Create(cars, def.Mode, def.Index, level.GuidanceGroups, level.Transform);
         LevelEventsSetup.Apply(game, level, cars);

@@ -96,6 +96,7 @@ public static class LevelFile
             Scenery = f.Nested("scenery", ReadScenery),
             CutScene = f.Nested("cutScene", ReadCameraPath),
             Streets = f.Has("streets") ? f.Nested("streets", StreetsReader.Read) : StreetsDefinition.Empty,
+            Agents = f.OptionalObjects("agents", AgentsReader.Read),
         };
     }
 

@@ -51,6 +51,9 @@ public sealed record LevelDefinition
     /// Road prompts, coins, crossings, pedestrians, traffic and the other street life.
     public StreetsDefinition Streets { get; init; } = StreetsDefinition.Empty;
 
+    /// The scripted passengers, started by cues along the route.
+    public IReadOnlyList<AgentDefinition> Agents { get; init; } = [];
+
     /// Where the definition was read from (empty when built in code).
     public string SourcePath { get; init; } = "";
 

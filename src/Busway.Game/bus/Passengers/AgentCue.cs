@@ -1,0 +1,41 @@
+using System.Numerics;
+using Busway.Engine.Core;
+
+namespace Busway.Game.Bus;
+
+/// The scene trigger that starts a scripted passenger: once the bus comes within `Radius` of
+/// the cue's point (on the ground), `Action` runs `Delay` seconds later. It fires once.
+public sealed class AgentCue : Behaviour
+{
+    public Vector3 Point;
+    public float Radius = 10f;
+    public float Delay;
+    public Action? Action;
+
+    public bool Fired { get; private set; }
+    private float _wait = -1f;
+
+    protected override void Update()
+    {
+        if (_wait >= 0f)
+        {
+            _wait -= Time.DeltaTime;
+            if (_wait > 0f) return;
+            _wait = -1f;
+            Action?.Invoke();
+            return;
+        }
+        if (Fired) return;
+        var bus = TaxiDoors.instance;
+        if (bus == null) return;
+        var at = bus.Transform.Position;
+        if (Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(Point.X, Point.Z)) > Radius) return;
+        Fired = true;
+        _wait = Delay;
+        if (_wait <= 0f)
+        {
+            _wait = -1f;
+            Action?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using Busway.Engine.Core;
+using Busway.Game.Bus;
+
+namespace Busway.Game.Scenes.Levels;
+
+/// Places the level's scripted passengers under the level root (in "Agents"), each with the cue
+/// that starts it. The ones that ride the bus take their seat once the level's bus is known.
+public static class PassengerAgentsBuilder
+{
+    public const string HolderName = "Agents";
+
+    public static IReadOnlyList<GameObject> Build(LevelRoot level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var built = new List<GameObject>();
+        var agents = level.Definition.Agents;
+        if (agents.Count == 0) return built;
+        var holder = new GameObject(level.World, HolderName, level.Transform).Transform;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var def = agents[i];
+            var look = PassengerLook.From(def.Look, i);
+            switch (def.Kind)
+            {
+                case AgentDefinition.Pick: built.Add(Pick(holder, def, look, i)); break;
+                case AgentDefinition.Drop: built.Add(Drop(holder, def, look, i)); break;
+                case AgentDefinition.SeatedDrop: built.AddRange(SeatedDrop(holder, def, look, i)); break;
+            }
+        }
+        return built;
+    }
+
+    private static GameObject Figure(Transform holder, string name, PassengerLook look, GroundPose spot)
+    {
+        var p = PassengerFigure.Build(holder.World, name, look, holder);
+        p.Transform.LocalPosition = spot.Position;
+        p.Transform.LocalRotation = spot.Rotation;
+        return p;
+    }
+
+    private static GameObject[] Points(Transform holder, string name, AgentDefinition def)
+    {
+        var points = new GameObject[def.Path.Count];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = new GameObject(holder.World, $"{name} point {i}", holder);
+            points[i].Transform.LocalPosition = def.Path[i];
+        }
+        return points;
+    }
+
+    private static void Cue(Transform holder, string name, AgentCueDefinition cue, Action action)
+    {
+        var c = new GameObject(holder.World, name + " cue", holder).AddComponent<AgentCue>();
+        c.Point = cue.Position;
+        c.Radius = cue.Radius;
+        c.Delay = cue.Delay;
+        c.Action = action;
+    }
+
+    private static Transform? SeatOf(int seat)
+    {
+        var seats = TaxiDoors.instance?.Seats;
+        if (seats == null || seats.Length == 0) return null;
+        var s = seats[Math.Min(seat, seats.Length - 1)].OrNull();
+        return s != null && s.ChildCount > 0 ? s.GetChild(0) : s;
+    }
+
+    /// Waits at the stop; the cue makes it walk its path and on to the door, and sit down on its seat.
+    private static GameObject Pick(Transform holder, AgentDefinition def, PassengerLook look, int i)
+    {
+        string name = $"PassengerPick {i}";
+        var p = Figure(holder, name, look, def.Spot);
+        var pick = p.AddComponent<PassengerPick>();
+        pick.points = Points(holder, name, def);
+        pick.speed = PassengerFigure.WalkSpeed;
+        Cue(holder, name, def.Cue, () =>
+        {
+            var seat = SeatOf(def.Seat);
+            var door = TaxiDoors.instance?.PickPoint.OrNull();
+            if (seat == null || door == null || !pick.IsAlive()) return;
+            // The walk ends at the door wherever in the stop the bus came to rest.
+            pick.points = [.. pick.points, door.GameObject];
+            pick.Passenger_Point = seat.GameObject;
+            pick.pick();
+        });
+        return p;
+    }
+
+    /// Out of sight until the cue, then steps out of the bus's door and walks its path away.
+    private static GameObject Drop(Transform holder, AgentDefinition def, PassengerLook look, int i)
+    {
+        string name = $"PassengerDrop {i}";
+        var p = Figure(holder, name, look, def.Spot);
+        var drop = p.AddComponent<PassengerDrop>();
+        drop.points = Points(holder, name, def);
+        drop.speed = PassengerFigure.WalkSpeed;
+        p.SetActive(false);
+        Cue(holder, name, def.Cue, () =>
+        {
+            // Steps out at the door wherever in the stop the bus came to rest.
+            var door = TaxiDoors.instance?.PickPoint.OrNull();
+            if (door != null) p.Transform.Position = door.Position;
+            p.SetActive(true);
+        });
+        return p;
+    }
+
+    /// Rides from the start on its seat; the cue sends it to the door, and its double steps
+    /// out beside the bus.
+    private static GameObject[] SeatedDrop(Transform holder, AgentDefinition def, PassengerLook look, int i)
+    {
+        string name = $"P_Drop {i}";
+        var rider = Figure(holder, name, look, default);
+        var seated = rider.AddComponent<P_Drop>();
+        var walker = Figure(holder, $"P_AfterDrop {i}", look, default);
+        walker.AddComponent<P_AfterDrop>().Speed = PassengerFigure.WalkSpeed;
+        walker.SetActive(false);
+        seated.DroppedPassenger = walker;
+        rider.SetActive(false);
+        // Takes its seat on the level's first frame, when the chosen bus is awake.
+        Cue(holder, name + " board", new AgentCueDefinition(default, float.MaxValue, 0f), () =>
+        {
+            var doors = TaxiDoors.instance;
+            var seat = SeatOf(def.Seat);
+            if (doors == null || seat == null) return;
+            rider.Transform.SetParent(seat, worldPositionStays: false);
+            rider.SetActive(true);
+            var door = doors.PickPoint.OrNull();
+            if (door != null) walker.Transform.SetParent(door, worldPositionStays: false);
+        });
+        Cue(holder, name, def.Cue, () =>
+        {
+            if (seated.IsAlive() && seated.GameObject.ActiveSelf) seated.P_MoveToDoor();
+        });
+        return [rider, walker];
+    }
+}

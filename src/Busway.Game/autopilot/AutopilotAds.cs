@@ -83,10 +83,14 @@ public sealed class AutopilotAds
     {
         coins = _world.Saved.GetInt(SaveKeys.Coins);
         if (game == null) return null;
-        return game.FuelOfferOpen && coins < GamePlayScript.FuelPrice ? $"fuel ({GamePlayScript.FuelPrice} coins)"
-            : game.FineOfferOpen && coins < GamePlayScript.FinePrice ? $"the fine ({GamePlayScript.FinePrice} coins)"
+        return game.FuelOfferOpen && coins < GamePlayScript.FuelPrice ? ShortOfFuel
+            : game.FineOfferOpen && coins < GamePlayScript.FinePrice ? ShortOfFine
             : null;
     }
+
+    // Made once: asked every frame while an offer waits for a video.
+    private static readonly string ShortOfFuel = $"fuel ({GamePlayScript.FuelPrice} coins)";
+    private static readonly string ShortOfFine = $"the fine ({GamePlayScript.FinePrice} coins)";
 
     private void CountRefusals(AdsWrapper? facade)
     {

@@ -45,8 +45,13 @@ public sealed class Collion : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.OrNull()?.GameObject is { } zone) StartCoroutine(Entry(zone));
+        // Most zones the bus passes start nothing: a routine made for them would be garbage.
+        if (other.OrNull()?.GameObject is { } zone && StartsEntry(zone)) StartCoroutine(Entry(zone));
     }
+
+    private static bool StartsEntry(GameObject zone) =>
+        zone.CompareTag(LevelTags.Finish) || zone.CompareTag(LevelTags.Beem)
+        || zone.CompareTag(LevelTags.Win) || zone.CompareTag(LevelTags.PassangerPickUp);
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -56,7 +61,10 @@ public sealed class Collion : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.OrNull()?.GameObject is { } zone) StartCoroutine(Exit(zone));
+        if (other.OrNull()?.GameObject is not { } zone) return;
+        // Only the checkpost waits; every other exit is handled at once, without a routine.
+        if (zone.CompareTag(LevelTags.ChekPost)) StartCoroutine(Exit(zone));
+        else ExitNow(zone);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -84,6 +92,11 @@ public sealed class Collion : Behaviour
             yield return new WaitForSeconds(1f);
             zone.Tag = Tags.Untagged;
         }
+        ExitNow(zone);
+    }
+
+    private void ExitNow(GameObject zone)
+    {
         if (zone.CompareTag(LevelTags.Squad)) World.App.Vibrate();
         else if (zone.CompareTag(LevelTags.Car2) || zone.CompareTag(LevelTags.Traffic)) HaltTraffic(zone, halted: false);
     }

@@ -34,5 +34,9 @@ public static class LevelTags
     public static readonly IReadOnlyList<string> Passengers = [PassengerX, PassengerY, PassengerZ, PassengerA];
 
     /// "Level7Pick1".."Level7Pick3": the extra stops of bus level index 6.
-    public static string ExtraStop(int number) => "Level7Pick" + number.ToString(CultureInfo.InvariantCulture);
+    /// The three are made once: every zone the bus enters is compared with them.
+    public static string ExtraStop(int number) =>
+        number >= 1 && number <= ExtraStops.Length ? ExtraStops[number - 1] : "Level7Pick" + number.ToString(CultureInfo.InvariantCulture);
+
+    private static readonly string[] ExtraStops = ["Level7Pick1", "Level7Pick2", "Level7Pick3"];
 }

@@ -55,10 +55,6 @@ public sealed class Atmosphere
     /// Whether the sun disc shows in the sky (it is below the horizon at night).
     public bool SunVisible = true;
 
-    /// Whether the cabin's wipers are sweeping: rain drops on the windscreen (drawn over cameras
-    /// with `Camera.Windscreen`) are wiped away every `WipePeriod` seconds while they run.
-    public bool WipersRunning;
-    public float WipePeriod = 1.2f;
 
     internal Atmosphere() => ShadowMaterial.Texture = ProceduralTextures.SoftSpot(32);
 

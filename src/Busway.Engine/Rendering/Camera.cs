@@ -77,10 +77,6 @@ public sealed class Camera : Component
 
     public bool Orthographic;
 
-    /// The camera looks out through a windscreen (the cabin view): rain gathers on it in drops
-    /// and the wipers clear them (`Atmosphere.WipersRunning`).
-    public bool Windscreen;
-
     /// Half the view's height in world units when Orthographic.
     public float OrthographicSize
     {

@@ -24,8 +24,6 @@ public sealed class InteriorCamera : Behaviour
         var cam = Camera ?? GameObject.AddComponent<Camera>();
         cam.Depth = CameraRules.InteriorDepth;
         cam.NearClip = 0.05f;
-        // The driver looks out through the windscreen: rain gathers on it.
-        cam.Windscreen = true;
     }
 
     protected override void OnEnable()

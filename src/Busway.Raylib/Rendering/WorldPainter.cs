@@ -184,8 +184,6 @@ public sealed class WorldPainter : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-        var a = rendering.Atmosphere;
-        if (cam.Windscreen && a.Rain > 0f) WindscreenPainter.Draw(vx, vy, vw, vh, a.Rain, a.WipersRunning, a.WipePeriod, GetTime());
         Rlgl.DrawRenderBatchActive();
         if (inset) EndScissorMode();
     }

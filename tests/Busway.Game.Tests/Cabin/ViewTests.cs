@@ -22,8 +22,6 @@ public class ViewTests
         Assert.Equal(cabinView, run.Bus.Wipers.ActiveSelf);
         Assert.Equal(cabinView ? 2 : 0, run.Bus.WiperAnimator.GetInteger("WiperMove"));
         Assert.Equal(cabinView, c.WiperSound!.GameObject.ActiveSelf);
-        // The windscreen's rain is wiped only while the wipers really sweep.
-        Assert.Equal(cabinView, run.Level.World.Rendering.Atmosphere.WipersRunning);
         Assert.Equal(1, run.Level.LoggedCount("WiperBtn pressed. Current Wiperindex: 0"));
         Assert.Equal(1, run.Level.LoggedCount("Turning wipers ON"));
 
@@ -33,7 +31,6 @@ public class ViewTests
         Assert.Same(c.WiperOff, c.WiperBG.Sprite);
         Assert.False(run.Bus.Wipers.ActiveSelf);
         Assert.False(c.WiperSound.GameObject.ActiveSelf);
-        Assert.False(run.Level.World.Rendering.Atmosphere.WipersRunning);
         Assert.Equal(1, run.Level.LoggedCount("Turning wipers OFF"));
     }
 

@@ -38,6 +38,5 @@ public sealed partial class GamePlayScript
             wiper.SetInteger("WiperMove", shown ? 2 : 0);
         }
         ShowSource(WiperSound, shown);
-        World.Rendering.Atmosphere.WipersRunning = shown;
     }
 }

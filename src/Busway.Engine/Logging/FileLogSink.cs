@@ -24,7 +24,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 return;
             }
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -48,7 +48,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (_writer == null) return;
         try
         {
-            _writer.WriteLine($"{Stamp(UtcNow())} {level,-7} {message.Replace("\n", "\n    ", StringComparison.Ordinal)}");
+            // Written in pieces and flushed once: events log during play, and a line built as a
+            // string first was garbage each time.
+            Span<char> head = stackalloc char[64];
+            if (!UtcNow().ToUniversalTime().TryFormat(head, out int n, StampFormat, CultureInfo.InvariantCulture)) n = 0;
+            head[n++] = ' ';
+            if (head[n..].TryWrite(CultureInfo.InvariantCulture, $"{level,-7} ", out int written)) n += written;
+            _writer.Write(head[..n]);
+            var rest = message.AsSpan();
+            for (int i; (i = rest.IndexOf('\n')) >= 0; rest = rest[(i + 1)..])
+            {
+                _writer.Write(rest[..i]);
+                _writer.Write("\n    ");
+            }
+            _writer.Write(rest);
+            _writer.WriteLine();
+            _writer.Flush();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {

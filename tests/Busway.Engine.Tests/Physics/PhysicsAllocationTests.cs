@@ -12,6 +12,12 @@ public class PhysicsAllocationTests
         protected internal override void OnTriggerStay(Collider other) => Stays++;
     }
 
+    private sealed class EntryCounter : Behaviour
+    {
+        public int Entries;
+        protected internal override void OnTriggerEnter(Collider other) => Entries++;
+    }
+
     [Fact]
     public void A_level_sized_scene_steps_without_allocating()
     {
@@ -42,5 +48,37 @@ public class PhysicsAllocationTests
         Assert.True(counter.Stays >= 100);
         Assert.Equal(21, f.Physics.TriggerPairCount);
         Assert.Equal(1, f.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void A_static_moved_into_new_cells_during_play_steps_without_allocating_and_still_triggers()
+    {
+        using var f = new PhysicsFixture();
+        for (int i = 0; i < 500; i++)
+            f.Box("prop" + i, new Vector3(0, 0, i * 4f), new Vector3(1, 2, 1), isStatic: true);
+        // A zone that a cut scene puts elsewhere, far from every cell used so far, and a walker
+        // already standing where it will arrive.
+        var zone = f.Box("zone", new Vector3(5, 0, 0), new Vector3(6, 4, 6), trigger: true, isStatic: true);
+        var walker = f.Capsule("walker", new Vector3(900, 1, 900), 0.3f, 1.8f);
+        var counter = walker.AddComponent<EntryCounter>();
+        for (int i = 0; i < 30; i++) f.Physics.FixedStep(0.02f);
+        Assert.Equal(0, counter.Entries);
+        // One meeting first: the pair's own lists are made on the first touch.
+        zone.Transform.Position = new Vector3(900, 0, 900);
+        f.Physics.FixedStep(0.02f);
+        zone.Transform.Position = new Vector3(5, 0, 0);
+        f.Physics.FixedStep(0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            // Over, then back: each move empties the zone's old cells and fills new ones.
+            zone.Transform.Position = i % 2 == 0 ? new Vector3(900, 0, 900) : new Vector3(905, 0, 950 + i * 20f);
+            f.Physics.FixedStep(0.02f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(11, counter.Entries);
     }
 }

@@ -108,11 +108,11 @@ public class RenderRegistryTests
     {
         using var world = RenderFixture.World();
         var cams = new List<Camera>();
-        foreach (var (spec, depth) in setup.Split(' ').Select((s, i) => (s.Split(':'), i)))
+        foreach (var (cameraText, depth) in setup.Split(' ').Select((s, i) => (s.Split(':'), i)))
         {
-            var cam = RenderFixture.Camera(spec[0], Vector3.Zero, depth: depth,
-                viewport: spec[2] == "inset" ? new ViewportRect(0.7f, 0.05f, 0.25f, 0.2f) : null);
-            cam.ClearFlags = spec[1] switch { "sky" => CameraClearFlags.Skybox, "solid" => CameraClearFlags.SolidColor, _ => CameraClearFlags.DepthOnly };
+            var cam = RenderFixture.Camera(cameraText[0], Vector3.Zero, depth: depth,
+                viewport: cameraText[2] == "inset" ? new ViewportRect(0.7f, 0.05f, 0.25f, 0.2f) : null);
+            cam.ClearFlags = cameraText[1] switch { "sky" => CameraClearFlags.Skybox, "solid" => CameraClearFlags.SolidColor, _ => CameraClearFlags.DepthOnly };
             cams.Add(cam);
         }
         var reg = world.Rendering;

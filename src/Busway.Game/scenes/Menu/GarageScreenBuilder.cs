@@ -8,7 +8,7 @@ using Busway.Game.Menus.Common;
 namespace Busway.Game.Scenes.Menu;
 
 /// The garage's screen over the showroom: the balance, the arrows, the bus's name, price and
-/// specification card, BUY / TRY (video) while it is locked, PLAY once it is open, and the
+/// data card (top speed, pulling, length), BUY / TRY (video) while it is locked, PLAY once it is open, and the
 /// not-enough panel.
 public static class GarageScreenBuilder
 {

@@ -49,14 +49,15 @@ public sealed class MessagingInbox
         string[] files;
         try
         {
-            // A cached DirectoryInfo asks without garbage (Directory.Exists allocates when the
-            // folder is missing), and the folder is only listed when its time says it changed.
+            // A listing allocates, so the folder is listed only when its time (read through a
+            // cached DirectoryInfo, without garbage) says it changed.
             _directory.Refresh();
             if (!_directory.Exists) return messages;
             var written = _directory.LastWriteTimeUtc;
             if (written == _listedWriteTime && DateTime.UtcNow - written > RecentWrite) return messages;
-            _listedWriteTime = written;
             files = Directory.GetFiles(_folder, "*.json");
+            // Only a listing that worked counts: after a failed one the folder is listed again.
+            _listedWriteTime = written;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -97,17 +97,7 @@ public static class StreetsSceneSetup
     {
         var go = new GameObject(world, name, parent);
         go.Transform.LocalPosition = at;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Loop = false;
-        ps.Duration = 0.5f;
-        ps.EmissionRate = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 30));
-        ps.StartLifetime = 0.5f;
-        ps.StartSpeed = 2.5f;
-        ps.StartSize = 0.08f;
-        ps.StartColor = new Color(1f, 0.85f, 0.25f);
-        ps.ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
-        ps.Shape = ParticleShape.Sphere;
+        GoldBurst.AddTo(go, count: 30, duration: 0.5f, lifetime: 0.5f, speed: 2.5f, size: 0.08f, new Color(1f, 0.85f, 0.25f));
         go.SetActive(false);
         return go;
     }

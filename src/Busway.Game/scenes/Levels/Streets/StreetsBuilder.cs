@@ -128,18 +128,8 @@ public static class StreetsBuilder
             Renderer(new GameObject(world, "Coin", spin.Transform), _meshes.Coin, materials.Painted);
             var burst = new GameObject(world, "PARTICLES1", zone.Transform);
             burst.SetActive(false);
-            var ps = burst.AddComponent<ParticleSystem>();
-            ps.Loop = false;
-            ps.Duration = 0.6f;
-            ps.EmissionRate = 0f;
-            ps.Bursts.Add(new ParticleBurst(0f, 40));
-            ps.StartLifetime = 0.8f;
-            ps.StartSpeed = 4f;
-            ps.StartSize = 0.25f;
-            ps.StartColor = new Color(1f, 0.85f, 0.2f);
-            ps.ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
+            var ps = GoldBurst.AddTo(burst, count: 40, duration: 0.6f, lifetime: 0.8f, speed: 4f, size: 0.25f, new Color(1f, 0.85f, 0.2f));
             ps.GravityModifier = 0.6f;
-            ps.Shape = ParticleShape.Sphere;
             ps.Seed = i + 1;
             coin.PARTICLES1 = burst;
         }

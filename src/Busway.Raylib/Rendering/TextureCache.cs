@@ -25,7 +25,7 @@ public sealed class TextureCache : IDisposable
             {
                 var updated = entry.Gpu;
                 Update(updated, texture);
-                ApplySampling(ref updated, texture);
+                ApplySampling(ref updated, texture, makeMipmaps: true);
                 _textures[texture] = (updated, texture.Version);
                 return updated;
             }
@@ -39,6 +39,7 @@ public sealed class TextureCache : IDisposable
     private static unsafe GpuTexture Upload(EngineTexture texture)
     {
         GpuTexture gpu;
+        bool mipmapped = IsMipmapped(texture);
         fixed (byte* pixels = texture.Pixels)
         {
             var image = new Image
@@ -49,9 +50,18 @@ public sealed class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            gpu = LoadTextureFromImage(image);
+            if (mipmapped)
+            {
+                // Mipmaps made on the CPU and uploaded with the image: on a software GL the
+                // driver's own mipmap pass costs over 10 ms a texture, most of a level's first frame.
+                var copy = ImageCopy(image);
+                ImageMipmaps(&copy);
+                gpu = LoadTextureFromImage(copy);
+                UnloadImage(copy);
+            }
+            else gpu = LoadTextureFromImage(image);
         }
-        ApplySampling(ref gpu, texture);
+        ApplySampling(ref gpu, texture, makeMipmaps: false);
         return gpu;
     }
 
@@ -62,10 +72,13 @@ public sealed class TextureCache : IDisposable
 
     /// Repeating smooth textures (ground, road) get mipmaps so they do not shimmer in the distance;
     /// UI pictures clamp and are drawn near their own size, so they go without.
-    private static unsafe void ApplySampling(ref GpuTexture gpu, EngineTexture texture)
+    private static bool IsMipmapped(EngineTexture texture) =>
+        texture.Wrap == EngineWrap.Repeat && texture.Filter == EngineFilter.Bilinear;
+
+    private static unsafe void ApplySampling(ref GpuTexture gpu, EngineTexture texture, bool makeMipmaps)
     {
-        bool mipmapped = texture.Wrap == EngineWrap.Repeat && texture.Filter == EngineFilter.Bilinear;
-        if (mipmapped)
+        bool mipmapped = IsMipmapped(texture);
+        if (mipmapped && makeMipmaps)
         {
             fixed (GpuTexture* p = &gpu) GenTextureMipmaps(p);
         }

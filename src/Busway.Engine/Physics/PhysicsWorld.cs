@@ -33,7 +33,7 @@ namespace Busway.Engine.Physics;
 public sealed partial class PhysicsWorld : IWorldSystem
 {
     private readonly World _world;
-    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider?> _colliders = new();
     private readonly List<Collider> _movers = new();
     private readonly List<Rigidbody> _bodies = new();
     // Leaving the movers or the bodies only marks the slot; the lists close up before they are
@@ -112,6 +112,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (c.InGrid) _statics.Remove(c);
         else RemoveMover(c);
         _colliderCount--;
+        // Leave the list now, while the collider is at hand: closing up after a teardown then
+        // reads the list alone, not every collider that left.
+        _colliders[c.Index] = null;
+        c.Index = -1;
         _colliderHoles = true;
         c.Registered = false;
     }
@@ -131,7 +135,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.Registered) continue;
+            if (c == null || !c.Registered) continue;
             if (c.Transform.IsChildOf(root) && c.Body != rb && FindBody(c) == rb) Attach(c, rb);
         }
     }
@@ -179,7 +183,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         CompactColliders();
         for (int i = 0; i < _colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _colliders[i]!;
             bool wantStatic = IsStaticObstacle(c);
             if (wantStatic != c.InGrid)
             {
@@ -231,12 +235,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         for (int r = 0; r < _colliders.Count; r++)
         {
             var c = _colliders[r];
-            if (c.Registered)
-            {
-                c.Index = w;
-                _colliders[w++] = c;
-            }
-            else c.Index = -1;
+            if (c == null) continue;
+            c.Index = w;
+            _colliders[w++] = c;
         }
         _colliders.RemoveRange(w, _colliders.Count - w);
     }

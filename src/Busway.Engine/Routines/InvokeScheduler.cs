@@ -12,11 +12,11 @@ internal sealed class InvokeScheduler
 {
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly World _world;
-    private readonly List<Invocation> _entries = new();
+    private readonly List<Invocation?> _entries = new();
 
     public InvokeScheduler(World world) => _world = world;
 
-    public int PendingCount => _entries.Count(e => !e.Cancelled);
+    public int PendingCount => _entries.Count(e => e != null && !e.Cancelled);
 
     public void Schedule(Component target, string methodName, float delay, float interval)
     {
@@ -34,6 +34,7 @@ internal sealed class InvokeScheduler
             Due = _world.Time.TimePrecise + Math.Max(0f, delay),
             Interval = interval,
             ScheduledFrame = _world.Time.FrameCount,
+            Slot = _entries.Count,
         };
         _entries.Add(entry);
         (target.OwnInvocations ??= new List<Invocation>(2)).Add(entry);
@@ -57,6 +58,10 @@ internal sealed class InvokeScheduler
         {
             e.Cancelled = true;
             e.Detached = true;
+            // Leave the slot now, while the entry is at hand, so closing up the list after a
+            // teardown does not reach back to every call that went with it.
+            if (e.Slot >= 0) _entries[e.Slot] = null;
+            e.Slot = -1;
         }
         target.OwnInvocations = null;
     }
@@ -78,6 +83,7 @@ internal sealed class InvokeScheduler
         for (int i = 0; i < count; i++)
         {
             var e = _entries[i];
+            if (e == null) continue;
             if (e.Cancelled || e.Target.IsDestroyed) { e.Cancelled = true; continue; }
             if (t.FrameCount <= e.ScheduledFrame || t.TimePrecise < e.Due - GameTime.WaitTolerance) continue;
             if (e.Interval > 0) { e.Due += e.Interval; e.ScheduledFrame = t.FrameCount; }
@@ -89,11 +95,14 @@ internal sealed class InvokeScheduler
         for (int r = 0; r < _entries.Count; r++)
         {
             var e = _entries[r];
+            if (e == null) continue;
             if (e.Cancelled)
             {
                 if (!e.Detached) e.Target.OwnInvocations?.Remove(e);
+                e.Slot = -1;
                 continue;
             }
+            e.Slot = w;
             _entries[w++] = e;
         }
         _entries.RemoveRange(w, _entries.Count - w);
@@ -127,4 +136,5 @@ internal sealed class Invocation
     public int ScheduledFrame;
     public bool Cancelled;
     public bool Detached;      // its target is gone and no longer lists it
+    public int Slot;           // index in the scheduler's list, -1 once it has left
 }

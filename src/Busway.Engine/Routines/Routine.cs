@@ -11,6 +11,7 @@ public sealed class Routine
     internal object? Wait;
     internal double ResumeAt;
     internal int YieldFrame;
+    internal int Slot = -1;           // index in the scheduler's list while running
 
     internal Routine(Component owner, IEnumerator body)
     {

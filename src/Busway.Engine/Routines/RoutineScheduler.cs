@@ -27,6 +27,7 @@ internal sealed class RoutineScheduler
             routine.IsRunning = false;
             return routine;
         }
+        routine.Slot = _routines.Count;
         _routines.Add(routine);
         (owner.OwnRoutines ??= new List<Routine>(2)).Add(routine);
         RunningCount++;
@@ -39,6 +40,10 @@ internal sealed class RoutineScheduler
         if (!routine.IsRunning) return;
         routine.IsRunning = false;
         routine.Owner.OwnRoutines?.Remove(routine);
+        // Give the slot up now, while the routine is at hand: after a teardown the list then
+        // closes up without reaching back to every routine that was stopped.
+        if (routine.Slot >= 0) _routines[routine.Slot] = null;
+        routine.Slot = -1;
         RunningCount--;
         _holes = true;
         // A routine stopped before its end runs its finally blocks, so it can give back what it
@@ -162,6 +167,14 @@ internal sealed class RoutineScheduler
     {
         if (!_holes) return;
         _holes = false;
-        _routines.RemoveAll(r => r == null || !r.IsRunning);
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r == null) continue;
+            r.Slot = w;
+            _routines[w++] = r;
+        }
+        _routines.RemoveRange(w, _routines.Count - w);
     }
 }

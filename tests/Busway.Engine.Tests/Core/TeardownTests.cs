@@ -112,4 +112,52 @@ public class TeardownTests
         Assert.Equal(new[] { "first gone" }, seen);
         Assert.Empty(world.Roots);
     }
+
+    /// Writes its name into a shared log from a routine every frame and from a repeating call.
+    private sealed class Ticker : Behaviour
+    {
+        public List<string> Seen = null!;
+
+        protected internal override void Start()
+        {
+            StartCoroutine(Tick());
+            InvokeRepeating(nameof(Call), 0f, 1f / 60);
+        }
+
+        private void Call() => Seen.Add("call " + GameObject.Name);
+
+        private IEnumerator Tick()
+        {
+            while (true)
+            {
+                Seen.Add("tick " + GameObject.Name);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Routines_and_calls_left_after_destroying_others_keep_their_order_through_later_teardowns()
+    {
+        using var world = TestWorld.Create();
+        var log = new List<string>();
+        var objects = Enumerable.Range(0, 8).Select(i =>
+        {
+            var go = new GameObject("t" + i);
+            go.AddComponent(new Ticker { Seen = log });
+            return go;
+        }).ToList();
+        world.Step(2);
+
+        // Every other one goes, then (after the lists have closed up) half of the rest: a slot
+        // number kept stale by the first close-up would stop the wrong routine or call.
+        foreach (int i in new[] { 0, 2, 4, 6 }) world.Destroy(objects[i]);
+        world.Step();
+        foreach (int i in new[] { 3, 7 }) world.Destroy(objects[i]);
+        log.Clear();
+        world.Step();
+
+        Assert.Equal(new[] { "call t1", "call t5", "tick t1", "tick t5" }, log);
+        Assert.Equal(2, world.RunningRoutineCount);
+    }
 }

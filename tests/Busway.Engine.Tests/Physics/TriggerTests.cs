@@ -118,6 +118,26 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Zones_that_stay_are_still_followed_after_others_left_in_turns()
+    {
+        using var f = new PhysicsFixture();
+        var zones = Enumerable.Range(0, 4).Select(i => f.Box("z" + i, new Vector3(i * 10, 0, 0), Vector3.One, trigger: true, isStatic: true)).ToList();
+        var bus = f.Box("bus", new Vector3(50, 0, 0), Vector3.One);
+        var log = PhysicsFixture.Record(bus);
+        f.Run(0.05f);
+        // Leaving in turns, with the collider list closing up in between, then moving a zone that
+        // stayed: it must still be followed to its new place.
+        zones[0].SetActive(false);
+        f.Run(0.05f);
+        zones[1].SetActive(false);
+        zones[3].SetActive(false);
+        f.Run(0.05f);
+        zones[2].Transform.Position = bus.Transform.Position;
+        f.Run(0.05f);
+        Assert.Equal("Enter:z2 Stay:z2", log.Folded());
+    }
+
+    [Fact]
     public void A_zone_enabled_again_is_entered_again()
     {
         using var f = new PhysicsFixture();

@@ -124,7 +124,7 @@ public static class LevelPlayBench
         var main = world.Rendering.MainCamera;
         if (main != null && main.GameObject.GetComponent<CutSceneCamera>() is { IsActiveAndEnabled: true }) return Phase.CutScene;
         var doors = TaxiDoors.instance;
-        if (doors != null && doors.Phase is StopPhase.Boarding or StopPhase.Alighting) return Phase.Stop;
+        if (doors != null && doors.Phase is StopPhase.Boarding or StopPhase.AwaitingAgents or StopPhase.Alighting) return Phase.Stop;
         return Phase.Driving;
     }
 }

@@ -70,7 +70,7 @@ public sealed class GalleryMoments : Behaviour
                 break;
             case "stop":
                 var doors = TaxiDoors.instance;
-                bool atStop = doors != null && doors.Phase is StopPhase.Boarding or StopPhase.Alighting or StopPhase.Refuelling or StopPhase.AwaitingDoor;
+                bool atStop = doors != null && doors.Phase is StopPhase.Boarding or StopPhase.AwaitingAgents or StopPhase.Alighting or StopPhase.Refuelling or StopPhase.AwaitingDoor;
                 if (atStop && _stopSeenAt < 0f) _stopSeenAt = now;
                 if (_stopSeenAt >= 0f && now - _stopSeenAt >= StopDelay) Take("stop");
                 // Off-road levels have no stop: their "stop" is a third of the way along.

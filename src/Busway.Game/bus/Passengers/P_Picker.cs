@@ -5,9 +5,10 @@ using Busway.Game.Gameplay;
 namespace Busway.Game.Bus;
 
 /// A passenger that walks up to its seated double in the bus and is swapped for it; the door
-/// closes behind it 4 s later.
+/// closes behind it 4 s later, unless a stop waits for it: then the stop closes the door once
+/// everyone is aboard, so the bus is not given back while the stop's passengers still board.
 #pragma warning disable IDE1006 // the scene binds these members by these names
-public sealed class P_Picker : Behaviour
+public sealed class P_Picker : Behaviour, IStopBoarder
 {
     private static P_Picker? _instance;
     public static P_Picker? instance => _instance.OrNull();
@@ -20,6 +21,11 @@ public sealed class P_Picker : Behaviour
     public Transform? PassengerOnBus;
     public Animator? MyPassenger;
     public float Speed = 1.5f;
+
+    private bool _swapped;
+
+    public bool HasBoarded => _swapped;
+    public bool BoardsAtStop { get; set; }
 
     protected override void Awake() => _instance = this;
 
@@ -43,6 +49,7 @@ public sealed class P_Picker : Behaviour
         Walker.Step(Transform, target.Position, Speed, Time.DeltaTime);
         if (Walker.Distance(Transform, target) > Reach) return;
         IsWalking = false;
+        _swapped = true;
         target.GameObject.SetActive(true);
         var gp = GamePlayScript.instance;
         gp?.PassenegrEntring.OrNull()?.Play();
@@ -55,6 +62,7 @@ public sealed class P_Picker : Behaviour
     /// Shuts the door and gives the bus back; the door button and minimap stay as they are.
     public void DoorClose()
     {
+        if (BoardsAtStop) return;
         PassengerDoor.Shut();
         var doors = TaxiDoors.instance;
         if (doors == null) return;

@@ -12,8 +12,9 @@ namespace Busway.Game.Bus;
 /// A passenger who walks to the bus, climbs in at the driver's door, rides in the driver area
 /// and steps out again. Its step runs after the frame's other work (LateUpdate). The bus door
 /// is opened once when a walk begins, not on every frame of it, so its sound plays once.
+/// When a stop waits for it, getting in leaves the door and the bus to the stop.
 #pragma warning disable IDE1006 // the scene binds these members by these names
-public sealed class Passenger : Behaviour
+public sealed class Passenger : Behaviour, IStopBoarder
 {
     private static Passenger? _instance;
     public static Passenger? instance => _instance.OrNull();
@@ -41,6 +42,11 @@ public sealed class Passenger : Behaviour
     public Vector3 endPosition;
 
     private bool _doorOpenedThisWalk;
+    private bool _riding;
+
+    /// In the driver area, riding.
+    public bool HasBoarded => _riding;
+    public bool BoardsAtStop { get; set; }
 
     protected override void Awake() => _instance = this;
 
@@ -114,6 +120,7 @@ public sealed class Passenger : Behaviour
             DriverAnim?.SetBool("DriverExit", true);
             Transform.Position = sit.Position;
             Transform.Rotation = sit.Rotation;
+            _riding = true;
         }
     }
 
@@ -142,11 +149,13 @@ public sealed class Passenger : Behaviour
         if (!CarDoorClose) return;
         DriverAnim?.SetBool("DriverDrive", true);
         DriverAnim?.SetBool("DriverEnter", false);
+        CarDoorClose = false;
+        OnSitPassenger = true;
+        // The stop that waits for it closes the door and gives the bus back itself.
+        if (BoardsAtStop) return;
         var doors = TaxiDoors.instance;
         if (doors != null && doors.LeftDoor.IsAlive()) doors.LeftDoor!.SetInteger(TaxiDoors.DoorParameter, 1);
         doors?.UnFreezePlayer();
-        CarDoorClose = false;
-        OnSitPassenger = true;
         var gp = GamePlayScript.instance;
         if (gp == null) return;
         var carCamera = gp.RCC_CarCamera.OrNull();

@@ -8,7 +8,7 @@ namespace Busway.Game.Bus;
 /// The walk starts when the scene calls `pick`; at the last point it stays on the seat and the
 /// component removes itself.
 #pragma warning disable IDE1006 // the scene binds these members by these names
-public sealed class PassengerPick : Behaviour
+public sealed class PassengerPick : Behaviour, IStopBoarder
 {
     private static PassengerPick? _instance;
     public static PassengerPick? instance => _instance.OrNull();
@@ -23,6 +23,10 @@ public sealed class PassengerPick : Behaviour
     public GameObject? Passenger_Point;
 
     private Animator? _animator;
+
+    // It removes itself once seated, so while it is here it is not aboard yet.
+    public bool HasBoarded => false;
+    public bool BoardsAtStop { get; set; }
 
     protected override void Awake()
     {

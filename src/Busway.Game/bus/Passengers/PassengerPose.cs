@@ -54,6 +54,8 @@ public sealed class PassengerPose : FigurePose
     {
         var a = _animator;
         if (a == null) return false;
+        // A rider called to the door gets up for it.
+        if (a.HasParameter("Door") && a.GetInteger("Door") == 1) return false;
         if (a.IsInState("Sitting")) return true;
         if (a.HasParameter("male") && a.GetInteger("male") == 2) return true;
         return a.HasParameter("DriverDrive") && a.GetBool("DriverDrive");

@@ -80,10 +80,10 @@ public sealed partial class TaxiDoors
         };
         if (routine == null)
         {
-            // No passengers wait at this level: shut the door at once rather than hold the bus.
+            // No passengers wait at this level: shut the door once any scripted ones are in,
+            // rather than hold the bus.
             Log.Warning($"TaxiDoors: bus level {level} has no passengers to pick up; closing the door.");
-            DoorClose();
-            return;
+            routine = CloseWhenAllAboard();
         }
         _pickRoutine = StartCoroutine(routine);
     }
@@ -146,7 +146,7 @@ public sealed partial class TaxiDoors
             }
             yield return new WaitForSeconds(waits[i]);
         }
-        DoorClose();
+        yield return CloseWhenAllAboard();
     }
 
     /// Walking pace of a boarder: an easy walk, or a brisker one when its walk is long, so that

@@ -51,6 +51,7 @@ public sealed partial class TaxiDoors
         zone.SetActive(false);
         SetMinimapAlpha(0f);
         _pickStarted = false;
+        _awaited.Clear();
         SetPhase(StopPhase.AwaitingDoor);
     }
 

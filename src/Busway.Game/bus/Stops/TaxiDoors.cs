@@ -74,7 +74,7 @@ public sealed partial class TaxiDoors : Behaviour
     public StopPhase Phase { get; private set; } = StopPhase.Driving;
 
     /// Held at a pick-up stop (before or after the door button) or letting passengers out.
-    public bool IsWaitingForPassengers => Phase is StopPhase.AwaitingDoor or StopPhase.Boarding or StopPhase.Alighting;
+    public bool IsWaitingForPassengers => Phase is StopPhase.AwaitingDoor or StopPhase.Boarding or StopPhase.AwaitingAgents or StopPhase.Alighting;
 
     /// The fuel panel is open or the bar is filling.
     public bool IsRefuelling => Phase is StopPhase.FuelOffer or StopPhase.Refuelling;

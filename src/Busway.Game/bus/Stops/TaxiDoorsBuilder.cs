@@ -26,7 +26,10 @@ public static class TaxiDoorsBuilder
         doors.DoorInside = bus.DoorInside;
         doors.DriverParent = root;
         doors.DriverPosiition = bus.DriverSeat;
-        doors.SitPoint = bus.DriverSeat.ChildCount > 0 ? bus.DriverSeat.GetChild(0) : bus.DriverSeat;
+        // The driver-area rider stands just behind the driver's seat, out of the cabin view and
+        // near enough the door to step there from outside it.
+        var driver = bus.DriverSeat.LocalPosition;
+        doors.SitPoint = Node(world, "DriverArea", root, new Vector3(driver.X - 0.35f, driver.Y, driver.Z + 0.6f));
         doors.BusInteriorCamera = bus.InteriorCamera.GameObject;
         doors.BusParts = bus.ExteriorParts.ToArray();
         doors.BusOtherParts = bus.ExteriorObjects.ToArray();

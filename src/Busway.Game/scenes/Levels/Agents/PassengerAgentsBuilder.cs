@@ -1,3 +1,4 @@
+using Busway.Engine.Animation;
 using Busway.Engine.Core;
 using Busway.Game.Bus;
 
@@ -25,6 +26,8 @@ public static class PassengerAgentsBuilder
                 case AgentDefinition.Pick: built.Add(Pick(holder, def, look, i)); break;
                 case AgentDefinition.Drop: built.Add(Drop(holder, def, look, i)); break;
                 case AgentDefinition.SeatedDrop: built.AddRange(SeatedDrop(holder, def, look, i)); break;
+                case AgentDefinition.Picker: built.AddRange(Picker(holder, def, look, i)); break;
+                case AgentDefinition.DriverArea: built.Add(DriverArea(holder, def, look, i)); break;
             }
         }
         return built;
@@ -49,13 +52,23 @@ public static class PassengerAgentsBuilder
         return points;
     }
 
-    private static void Cue(Transform holder, string name, AgentCueDefinition cue, Action action)
+    private static void Cue(Transform holder, string name, AgentCueDefinition cue, Action action, IStopBoarder? boarder = null)
     {
         var c = new GameObject(holder.World, name + " cue", holder).AddComponent<AgentCue>();
         c.Point = cue.Position;
         c.Radius = cue.Radius;
         c.Delay = cue.Delay;
         c.Action = action;
+        c.Boarder = boarder;
+    }
+
+    /// The way in for a passenger boarding now: its own walk, the bus door, just inside it.
+    private static Transform[] WayIn(GameObject[] path, TaxiDoors doors)
+    {
+        var way = path.Select(p => p.Transform).ToList();
+        if (doors.PickPoint.IsAlive()) way.Add(doors.PickPoint!);
+        if (doors.DoorInside.IsAlive()) way.Add(doors.DoorInside!);
+        return [.. way];
     }
 
     private static Transform? SeatOf(int seat)
@@ -83,7 +96,7 @@ public static class PassengerAgentsBuilder
             pick.points = [.. pick.points, door.GameObject];
             pick.Passenger_Point = seat.GameObject;
             pick.pick();
-        });
+        }, boarder: pick);
         return p;
     }
 
@@ -106,12 +119,70 @@ public static class PassengerAgentsBuilder
         return p;
     }
 
+    /// Waits at the stop; once the door opens it walks its path, in at the door and up to its
+    /// seated double, who takes its place.
+    private static GameObject[] Picker(Transform holder, AgentDefinition def, PassengerLook look, int i)
+    {
+        string name = $"P_Picker {i}";
+        var p = Figure(holder, name, look, def.Spot);
+        var picker = p.AddComponent<P_Picker>();
+        picker.Speed = PassengerFigure.WalkSpeed;
+        var path = Points(holder, name, def);
+        var seated = Figure(holder, name + " seated", look, default);
+        seated.GetComponent<Animator>()?.SetInteger("male", 2);
+        seated.SetActive(false);
+        // The double waits, hidden, on its seat from the level's first frame, when the chosen bus is awake.
+        Cue(holder, name + " seat", new AgentCueDefinition(default, float.MaxValue, 0f), () =>
+        {
+            var seat = SeatOf(def.Seat);
+            if (seat == null) return;
+            seated.Transform.SetParent(seat, worldPositionStays: false);
+            picker.PassengerOnBus = seated.Transform;
+        });
+        Cue(holder, name, def.Cue, () =>
+        {
+            var doors = TaxiDoors.instance;
+            if (doors == null || !picker.IsAlive() || picker.PassengerOnBus.OrNull() == null) return;
+            var approach = p.AddComponent<AgentApproach>();
+            approach.Points = WayIn(path, doors);
+            approach.Then = picker.OnPick;
+        }, boarder: picker);
+        return [p, seated];
+    }
+
+    /// Waits at the stop; once the door opens it walks its path to the door, climbs in and
+    /// rides standing in the driver area.
+    private static GameObject DriverArea(Transform holder, AgentDefinition def, PassengerLook look, int i)
+    {
+        string name = $"Passenger {i}";
+        var p = Figure(holder, name, look, def.Spot);
+        var rider = p.AddComponent<Passenger>();
+        rider.speed = PassengerFigure.WalkSpeed;
+        var path = Points(holder, name, def);
+        Cue(holder, name, def.Cue, () =>
+        {
+            var doors = TaxiDoors.instance;
+            var door = doors?.PickPoint.OrNull();
+            if (doors == null || door == null || !rider.IsAlive()) return;
+            // The bus it boards is known only now.
+            rider.points = [door.GameObject];
+            rider.destination = door.GameObject;
+            rider.sitdestination = doors.SitPoint;
+            rider.iswalk = true;
+            var approach = p.AddComponent<AgentApproach>();
+            approach.Points = [.. path.Select(q => q.Transform)];
+            approach.Then = () => rider.ActivePassenger = true;
+        }, boarder: rider);
+        return p;
+    }
+
     /// Rides from the start on its seat; the cue sends it to the door, and its double steps
     /// out beside the bus.
     private static GameObject[] SeatedDrop(Transform holder, AgentDefinition def, PassengerLook look, int i)
     {
         string name = $"P_Drop {i}";
         var rider = Figure(holder, name, look, default);
+        rider.GetComponent<Animator>()?.SetInteger("male", 2);
         var seated = rider.AddComponent<P_Drop>();
         var walker = Figure(holder, $"P_AfterDrop {i}", look, default);
         walker.AddComponent<P_AfterDrop>().Speed = PassengerFigure.WalkSpeed;

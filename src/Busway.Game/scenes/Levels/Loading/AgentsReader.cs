@@ -12,11 +12,11 @@ internal static class AgentsReader
         if (!AgentDefinition.Kinds.Contains(kind))
             throw f.Error("kind", $"expected one of {string.Join(", ", AgentDefinition.Kinds.Select(k => "\"" + k + "\""))}, found \"{kind}\"");
         var path = f.Has("path") ? f.GroundList("path") : [];
-        if (kind != AgentDefinition.SeatedDrop && path.Count == 0) throw f.Error("path", "expected at least one point to walk to");
+        if (AgentDefinition.NeedsPath(kind) && path.Count == 0) throw f.Error("path", "expected at least one point to walk to");
         int seat = f.Has("seat") ? f.Int("seat") : 0;
         if (seat < 0 || seat > MaxSeat) throw f.Error("seat", $"expected a seat from 0 to {MaxSeat}, found {seat}");
-        // Only the one waiting at a stop has a place of its own; the others start in or at the bus.
-        var spot = kind == AgentDefinition.Pick ? new GroundPose(f.Ground("position"), f.Number("yaw", 0f)) : default;
+        // Only the ones waiting at a stop have a place of their own; the others start in or at the bus.
+        var spot = AgentDefinition.BoardsAtStop(kind) ? new GroundPose(f.Ground("position"), f.Number("yaw", 0f)) : default;
         return new AgentDefinition(kind, spot, path, seat, f.Has("look") ? f.Int("look") : 0, f.Nested("cue", ReadCue));
     }
 

@@ -15,7 +15,18 @@ public sealed record AgentDefinition(string Kind, GroundPose Spot, IReadOnlyList
     /// drop-off mark and completes the level.
     public const string SeatedDrop = "P_Drop";
 
-    public static readonly string[] Kinds = [Pick, Drop, SeatedDrop];
+    /// Walks to the bus door and in, and is swapped for its seated double.
+    public const string Picker = "P_Picker";
+    /// Walks to the bus door, climbs in and rides standing in the driver area.
+    public const string DriverArea = "Passenger";
+
+    public static readonly string[] Kinds = [Pick, Drop, SeatedDrop, Picker, DriverArea];
+
+    /// The kinds that wait at a stop and board there: the stop keeps its door open for them.
+    public static bool BoardsAtStop(string kind) => kind is Pick or Picker or DriverArea;
+
+    /// The kinds that must have a walk of their own.
+    public static bool NeedsPath(string kind) => kind is Pick or Drop;
 }
 
 public readonly record struct AgentCueDefinition(Vector3 Position, float Radius, float Delay);

@@ -1,7 +1,14 @@
 import json, math, os, sys
 
-OUT = sys.argv[1] if len(sys.argv) > 1 else '/tmp/levelgen/out'
-os.makedirs(OUT, exist_ok=True)
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import streets  # noqa: E402  (lays out each level's "streets" section)
+
+# python3 gen.py OUTDIR   writes every level file into OUTDIR
+# python3 gen.py --check  says whether the committed level files are what this script writes
+CHECK = sys.argv[1:] == ["--check"]
+LEVELS = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "src", "Busway.Game", "content", "levels")
+OUT = None if CHECK else sys.argv[1] if len(sys.argv) > 1 else '/tmp/levelgen/out'
+if OUT: os.makedirs(OUT, exist_ok=True)
 
 TOWN_W = 10.0
 TRACK_W = 12.0
@@ -449,6 +456,43 @@ levels.append(("offroad-04", *offroad(4, "Long Haul", 240,
     [("finish", "end")],
     branch=[(120, -240), (120, -110), (200, -60)])))
 
+# The parts of each level laid out by hand rather than from the numbers above: its look
+# (time of day, weather, district) and its scripted passengers. The streets come from
+# streets.py, run on each generated level.
+LOOKS = {
+    'bus-00': {"timeOfDay": "day", "weather": "clear", "district": "downtown"},
+    'bus-01': {"timeOfDay": "day", "weather": "clear", "district": "suburb"},
+    'bus-02': {"timeOfDay": "day", "weather": "clear", "district": "industrial"},
+    'bus-03': {"timeOfDay": "day", "weather": "rain", "district": "suburb"},
+    'bus-04': {"timeOfDay": "dusk", "weather": "clear", "district": "riverside"},
+    'bus-05': {"timeOfDay": "day", "weather": "fog", "district": "industrial"},
+    'bus-06': {"timeOfDay": "day", "weather": "clear", "district": "oldtown"},
+    'bus-07': {"timeOfDay": "dusk", "weather": "rain", "district": "oldtown"},
+    'bus-08': {"timeOfDay": "day", "weather": "clear", "district": "suburb"},
+    'bus-09': {"timeOfDay": "night", "weather": "clear", "district": "downtown"},
+    'offroad-00': {"timeOfDay": "day", "weather": "clear", "district": "farmland"},
+    'offroad-01': {"timeOfDay": "day", "weather": "clear", "district": "highland"},
+    'offroad-02': {"timeOfDay": "day", "weather": "rain", "district": "forest"},
+    'offroad-03': {"timeOfDay": "dusk", "weather": "fog", "district": "highland"},
+    'offroad-04': {"timeOfDay": "dusk", "weather": "clear", "district": "farmland"},
+}
+
+AGENTS = {
+    'bus-02': [
+        {"kind": "PassengerPick", "position": [-48.5, -106.6], "yaw": 180, "path": [[-46.5, -106.2], [-46.5, -104.7]], "seat": 5, "look": 1210, "cue": {"position": [-50, -102.5], "radius": 8, "delay": 2}},
+        {"kind": "P_Drop", "seat": 6, "look": 1211, "cue": {"position": [81.7, -300], "radius": 6}},
+    ],
+    'bus-03': [
+        {"kind": "PassengerDrop", "path": [[222.4, -306.5], [224.5, -307.2], [227, -307.2]], "look": 1310, "cue": {"position": [218.9, -302.5], "radius": 8, "delay": 0.5}},
+    ],
+    'bus-04': [
+        {"kind": "P_Picker", "position": [-106.9, -51.8], "yaw": 0, "path": [[-106.4, -53], [-104.7, -53]], "seat": 1, "look": 1410, "cue": {"position": [-102.5, -50], "radius": 8, "delay": 1}},
+    ],
+    'bus-05': [
+        {"kind": "Passenger", "position": [88.3, -83.3], "yaw": 90, "path": [[87.3, -84.3]], "look": 1510, "cue": {"position": [90, -87.5], "radius": 8, "delay": 0.5}},
+    ],
+}
+
 def num(v):
     if isinstance(v, float):
         v = round(v, 1)
@@ -479,10 +523,38 @@ def dump(v, ind=0):
         return "[\n" + ",\n".join(pad + dump(x, ind + 1) for x in v) + "\n" + "  " * ind + "]"
     return num(v)
 
+def with_look(stem, level):
+    """The level with its hand-laid look, after "environment"."""
+    out = {}
+    for k, v in level.items():
+        out[k] = v
+        if k == "environment" and stem in LOOKS: out["look"] = LOOKS[stem]
+    return out
+
+def with_agents(text, stem):
+    """The file's text with the level's scripted passengers after its streets, before "cutScene"."""
+    if stem not in AGENTS: return text
+    at = text.index('\n  "cutScene":') + 1
+    return text[:at] + '  "agents": ' + dump(AGENTS[stem], 1) + ",\n" + text[at:]
+
 summary = []
+stale = []
 for stem, level, total in levels:
+    level = with_look(stem, level)
+    text = with_agents(streets.with_streets(dump(level) + "\n", level, stem), stem)
+    if CHECK:
+        path = os.path.join(LEVELS, stem + ".json")
+        committed = open(path).read() if os.path.exists(path) else ""
+        if committed != text:
+            keys = sorted(k for k in set(json.loads(text)) | set(json.loads(committed or "{}"))
+                          if json.loads(text).get(k) != json.loads(committed or "{}").get(k))
+            stale.append(f"{stem}.json differs in {', '.join(keys) or 'layout only'}")
+        continue
     with open(os.path.join(OUT, stem + ".json"), "w") as f:
-        f.write(dump(level) + "\n")
+        f.write(text)
     kinds = [it["kind"] for st in level["stages"] for it in st["items"] if it["kind"] != "route"]
     summary.append(f"{stem}: {total:.0f} m, time {level['levelTime']} s, route pts {len(level['route'])}, stages {len(level['stages'])}, {kinds}, water {len(level['water'])}")
+if CHECK:
+    print("\n".join(stale) if stale else "levelgen: every level file is as gen.py writes it")
+    sys.exit(1 if stale else 0)
 print("\n".join(summary))

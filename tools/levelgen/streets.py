@@ -519,20 +519,24 @@ def compact_numbers(text):
     return re.sub(r"(-?\d+)\.0\b", r"\1", text)
 
 
+def with_streets(text, data, stem):
+    """The level file's text with its "streets" section laid out afresh (before "cutScene")."""
+    section = compact_numbers(dump(streets_of(data, stem, data["index"] + (0 if data["mode"] == "Forklift" else 10)), 1))
+    block = '  "streets": ' + section + ",\n"
+    m = re.search(r'^  "streets": \{.*?^  \},\n', text, re.S | re.M)
+    if m:
+        return text[:m.start()] + block + text[m.end():]
+    at = re.search(r'^  "cutScene":', text, re.M).start()
+    return text[:at] + block + text[at:]
+
+
 def main():
     folder = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "..", "src", "Busway.Game", "content", "levels")
     for path in sorted(glob.glob(os.path.join(folder, "*.json"))):
         stem = os.path.basename(path)[:-5]
         text = open(path).read()
         data = json.loads(text)
-        section = compact_numbers(dump(streets_of(data, stem, data["index"] + (0 if data["mode"] == "Forklift" else 10)), 1))
-        block = '  "streets": ' + section + ",\n"
-        m = re.search(r'^  "streets": \{.*?^  \},\n', text, re.S | re.M)
-        if m:
-            text = text[:m.start()] + block + text[m.end():]
-        else:
-            at = re.search(r'^  "cutScene":', text, re.M).start()
-            text = text[:at] + block + text[at:]
+        text = with_streets(text, data, stem)
         open(path, "w").write(text)
         print(stem, {k: len(v) for k, v in streets_of(data, stem, 0).items()})
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Busway.Engine.Core;
+using Busway.Engine.Diagnostics;
 using Busway.Engine.Storage;
 using Busway.Engine.Time;
 using Busway.Game.Autopilot;
@@ -91,7 +92,22 @@ public static class LevelPlayBench
         return world;
     }
 
-    public static LevelRun Play(string level, Dictionary<Phase, FrameSamples>? byPhase = null)
+    /// Every level again with the allocation trace on: what allocated, by site, and each
+    /// allocating frame with its sites when `BUSWAY_TRACE_FRAMES` is set.
+    public static void Trace()
+    {
+        Report.Header("what allocates while the autopilot plays every level (allocation trace)");
+        bool frames = Environment.GetEnvironmentVariable("BUSWAY_TRACE_FRAMES") is { Length: > 0 };
+        var trace = new AllocationTrace(frames ? Console.WriteLine : null);
+        foreach (var level in AllLevels())
+        {
+            if (frames) Console.WriteLine("level " + level);
+            Play(level, trace: trace);
+        }
+        Console.WriteLine(trace.Summary(80));
+    }
+
+    public static LevelRun Play(string level, Dictionary<Phase, FrameSamples>? byPhase = null, AllocationTrace? trace = null)
     {
         using var world = Open(level);
         var all = new FrameSamples(FrameCap);
@@ -101,9 +117,12 @@ public static class LevelPlayBench
         int frames = 0;
         while (frames < FrameCap && !world.QuitRequested)
         {
+            world.AllocationTrace = trace;
+            trace?.BeginFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Step();
+            trace?.EndFrame(world.Time.FrameCount, FrameAllocationCounter.IsSteady(world));
             double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             all.Add(us, bytes);

@@ -12,6 +12,7 @@ internal static class Program
         ("teardown", TeardownBench.Run),
         ("build", LevelBench.Run),
         ("levels", LevelPlayBench.Run),
+        ("alloctrace", LevelPlayBench.Trace),
         ("streets", StreetsBench.Run),
         ("draw", DrawBench.Run),
         ("leveldraw", LevelDrawBench.Run),
@@ -27,7 +28,7 @@ internal static class Program
         Console.WriteLine($"Busway benchmarks on {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
         foreach (var (name, run) in Benchmarks)
         {
-            if (args.Length > 0 && !args.Contains(name)) continue;
+            if (args.Length > 0 ? !args.Contains(name) : name == "alloctrace") continue;
             run();
         }
         Console.WriteLine(Report.Misses == 0 ? "\nEvery figure met its target." : $"\n{Report.Misses} figure(s) missed their target.");

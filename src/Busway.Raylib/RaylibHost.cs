@@ -89,16 +89,22 @@ public sealed class RaylibHost : IDisposable
         if (!_open) throw new InvalidOperationException("Open the host first.");
         long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         _frameWatch.Restart();
+        var hostTrace = _world.AllocationTrace;
+        hostTrace?.Enter();
         HandleHostKeys();
         SyncScreen();
         ApplyPacing();
+        hostTrace?.Exit(typeof(RaylibHost), "window");
         if (step) _world.Step();
         if (_world.App.TakeCaptureRequest() is { } capture) _pendingScreenshot = capture;
 
         long drawStart = _frameWatch.ElapsedTicks;
         long allocatedBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
+        var trace = _world.AllocationTrace;
+        trace?.Enter();
         BeginDrawing();
         Renderer.Draw();
+        trace?.Exit(typeof(FrameRenderer), "Draw");
         LastDrawSeconds = (_frameWatch.ElapsedTicks - drawStart) / (double)Stopwatch.Frequency;
         LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeDraw;
         if (_pendingScreenshot != null)
@@ -108,7 +114,9 @@ public sealed class RaylibHost : IDisposable
             else _world.Log.Error(LastScreenshot.Message);
             _pendingScreenshot = null;
         }
+        trace?.Enter();
         EndDrawing();
+        trace?.Exit(typeof(RaylibHost), "EndDrawing");
         if (!_presentedOnce)
         {
             _presentedOnce = true;
@@ -126,7 +134,7 @@ public sealed class RaylibHost : IDisposable
         long drawAllocated = 0;
         int counted = 0;
         var steady = new Stopwatch();
-        var allocations = new FrameAllocationCounter();
+        var allocations = new FrameAllocationCounter { Trace = _world.AllocationTrace };
         for (int i = 0; frames == null || i < frames; i++)
         {
             if (i == 30) steady.Start();
@@ -141,6 +149,7 @@ public sealed class RaylibHost : IDisposable
                 drawAllocated += LastDrawAllocatedBytes;
                 counted++;
             }
+            else _world.AllocationTrace?.EndFrame(_world.Time.FrameCount, counted: false);
             if (!more) break;
         }
         if (counted > 0)
@@ -148,6 +157,7 @@ public sealed class RaylibHost : IDisposable
             _world.Log.Info($"Drawing allocated {drawAllocated / counted} bytes a frame over {counted} steady frames.");
             _world.Log.Info(allocations.Summary());
             _world.Log.Info($"Steady frames ran at {counted / steady.Elapsed.TotalSeconds:F0} fps.");
+            if (_world.AllocationTrace != null) _world.Log.Info(_world.AllocationTrace.Summary());
         }
     }
 

@@ -77,6 +77,7 @@ internal static class GameRunner
         log.Info($"Busway starting scene '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
         world.Scenes.LoadScene(scene);
 
+        if (options.TraceAllocations is int traceOver) world.AllocationTrace = new AllocationTrace(world.Log.Info, traceOver);
         using var cancel = new CtrlCQuit(world);
         int code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options, dataDir);
         code = LevelLaunch.Finish(world, code);
@@ -89,7 +90,7 @@ internal static class GameRunner
     {
         if (options.ScreenshotPath != null)
             world.Log.Warning("Screenshots are not available in headless mode (there is no window to draw into).");
-        var allocations = new FrameAllocationCounter();
+        var allocations = new FrameAllocationCounter { Trace = world.AllocationTrace };
         for (int i = 0; (options.Frames == null || i < options.Frames) && !world.QuitRequested; i++)
         {
             allocations.BeginFrame();
@@ -98,6 +99,7 @@ internal static class GameRunner
         }
         world.Log.Info($"Headless run ended after {world.Time.FrameCount} frames.");
         world.Log.Info(allocations.Summary());
+        if (world.AllocationTrace != null) world.Log.Info(world.AllocationTrace.Summary());
         return 0;
     }
 

@@ -176,8 +176,12 @@ internal sealed class Lifecycle
         c.GameObject.RemoveComponent(c);
     }
 
+    private static readonly string[] HookNames = Enum.GetNames<Hook>();
+
     public void Call(Component c, Hook hook)
     {
+        var trace = _world.AllocationTrace;
+        trace?.Enter();
         try
         {
             switch (hook)
@@ -196,6 +200,7 @@ internal sealed class Lifecycle
         {
             Report(c, hook.ToString(), e);
         }
+        trace?.Exit(c.GetType(), HookNames[(int)hook]);
     }
 
     /// Sends a trigger message to every enabled component of `target`'s object.
@@ -208,6 +213,8 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (!c.EnabledCalled || (c.Hooks & ComponentHooks.Triggers) == 0) continue;
+            var trace = _world.AllocationTrace;
+            trace?.Enter();
             try
             {
                 switch (phase)
@@ -218,8 +225,11 @@ internal sealed class Lifecycle
                 }
             }
             catch (Exception e) { Report(c, "OnTrigger" + phase, e); }
+            trace?.Exit(c.GetType(), TriggerHookNames[(int)phase]);
         }
     }
+
+    private static readonly string[] TriggerHookNames = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit"];
 
     public void SendCollision(GameObject target, Collision collision)
     {
@@ -229,8 +239,11 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (!c.EnabledCalled || (c.Hooks & ComponentHooks.Collisions) == 0) continue;
+            var trace = _world.AllocationTrace;
+            trace?.Enter();
             try { c.OnCollisionEnter(collision); }
             catch (Exception e) { Report(c, "OnCollisionEnter", e); }
+            trace?.Exit(c.GetType(), "OnCollisionEnter");
         }
     }
 

@@ -88,15 +88,30 @@ public sealed partial class World : IDisposable
         var t = Time;
         t.Advance(real);
 
+        var trace = AllocationTrace;
         while (_mainThreadQueue.TryDequeue(out var work))
         {
+            trace?.Enter();
             try { work(); }
             catch (Exception e) { Log.Error($"Posted work failed: {e.GetType().Name}: {e.Message}"); }
+            trace?.Exit(work.Method.DeclaringType ?? typeof(World), "posted work");
         }
-        for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            trace?.Enter();
+            _systems[i].BeginFrame();
+            trace?.Exit(_systems[i].GetType(), "BeginFrame");
+        }
+        trace?.Enter();
         Scenes.Step();
+        trace?.Exit(typeof(SceneManager), "Step");
         Lifecycle.RunPendingStarts();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].EarlyUpdate();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            trace?.Enter();
+            _systems[i].EarlyUpdate();
+            trace?.Exit(_systems[i].GetType(), "EarlyUpdate");
+        }
 
         _fixedAccumulator += t.DeltaTime;
         float frameDelta = t.DeltaTime;
@@ -106,7 +121,12 @@ public sealed partial class World : IDisposable
             _fixedAccumulator -= t.FixedDeltaTime;
             t.DeltaTime = t.FixedDeltaTime;
             Lifecycle.RunList(Lifecycle.FixedUpdaters, Hook.FixedUpdate);
-            for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(t.FixedDeltaTime);
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                trace?.Enter();
+                _systems[i].FixedStep(t.FixedDeltaTime);
+                trace?.Exit(_systems[i].GetType(), "FixedStep");
+            }
         }
         t.InFixedStep = false;
         t.DeltaTime = frameDelta;
@@ -115,9 +135,16 @@ public sealed partial class World : IDisposable
         Invokes.Run();
         Routines.RunFramePhase();
         Lifecycle.RunList(Lifecycle.LateUpdaters, Hook.LateUpdate);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].LateStep();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            trace?.Enter();
+            _systems[i].LateStep();
+            trace?.Exit(_systems[i].GetType(), "LateStep");
+        }
         Routines.RunEndOfFramePhase();
+        trace?.Enter();
         RunTimedDestroys();
+        trace?.Exit(typeof(World), "timed destroys");
     }
 
     /// Steps `frames` frames (for tests and tools; with a FixedClock each is one clock step).

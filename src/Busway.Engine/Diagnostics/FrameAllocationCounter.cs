@@ -19,15 +19,30 @@ public sealed class FrameAllocationCounter
     public long LargestBytes { get; private set; }
     public int LargestFrame { get; private set; } = -1;
 
-    public void BeginFrame() => _start = GC.GetAllocatedBytesForCurrentThread();
+    /// Set to also learn which hooks and routines allocated (the world must carry the same trace).
+    public AllocationTrace? Trace { get; set; }
+
+    public void BeginFrame()
+    {
+        Trace?.BeginFrame();
+        _start = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// Frames that load a scene and the few after it build whole scenes and are not play.
+    public static bool IsSteady(World world)
+    {
+        int loaded = world.Scenes.LastActivationFrame;
+        return loaded < 0 || world.Time.FrameCount - loaded > SettleFrames;
+    }
 
     /// Call after the frame's step (and drawing, in a window) on the same thread as BeginFrame.
     public void EndFrame(World world)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _start;
         int frame = world.Time.FrameCount;
-        int loaded = world.Scenes.LastActivationFrame;
-        if (loaded >= 0 && frame - loaded <= SettleFrames) return;
+        bool steady = IsSteady(world);
+        Trace?.EndFrame(frame, steady);
+        if (!steady) return;
         SteadyFrames++;
         if (bytes <= 0) return;
         AllocatingFrames++;

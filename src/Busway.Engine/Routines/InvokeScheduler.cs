@@ -88,8 +88,11 @@ internal sealed class InvokeScheduler
             if (t.FrameCount <= e.ScheduledFrame || t.TimePrecise < e.Due - GameTime.WaitTolerance) continue;
             if (e.Interval > 0) { e.Due += e.Interval; e.ScheduledFrame = t.FrameCount; }
             else e.Cancelled = true;
+            var trace = _world.AllocationTrace;
+            trace?.Enter();
             try { e.Call(); }
             catch (Exception ex) { _world.Lifecycle.Report(e.Target, "Invoke " + e.Name, ex); }
+            trace?.Exit(e.Target.GetType(), e.Name);
         }
         int w = 0;
         for (int r = 0; r < _entries.Count; r++)

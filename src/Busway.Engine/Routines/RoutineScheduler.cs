@@ -126,15 +126,19 @@ internal sealed class RoutineScheduler
             bool more;
             var outer = _advancing;
             _advancing = r;
+            var trace = _world.AllocationTrace;
+            trace?.Enter();
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
+                trace?.Exit(r.Owner.GetType(), "routine", top.GetType());
                 _world.Lifecycle.Report(r.Owner, "routine", e);
                 Stop(r);
                 _advancing = outer;
                 DisposeStack(r);
                 return;
             }
+            trace?.Exit(r.Owner.GetType(), "routine", top.GetType());
             _advancing = outer;
             if (!r.IsRunning)
             {

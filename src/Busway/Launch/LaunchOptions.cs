@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// Print a line for each save as it starts and ends (used by the crash test).
     public bool TraceSaves { get; init; }
 
+    /// Log steady frames allocating at least this many bytes, with what allocated them.
+    public int? TraceAllocations { get; init; }
+
     /// How the simulated ad network behaves (--ads); null keeps ads.json's mode or normal.
     public Busway.Platform.Ads.AdNetworkMode? Ads { get; init; }
 

@@ -12,6 +12,10 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
 {
     private readonly World _world;
     private readonly List<AudioVoice> _voices = new();
+    // Ended voices, reused for the next sounds so that starting one allocates nothing.
+    private readonly Stack<AudioVoice> _freeVoices = new();
+    private const int MaxFreeVoices = 64;
+    private long _lastVoiceId;
     private readonly Dictionary<AudioClip, (int Handle, int Version)> _uploads = new(ReferenceEqualityComparer.Instance);
     private IAudioBackend _backend = NullAudioBackend.Instance;
     private float _listenerVolume = 1f;
@@ -65,7 +69,8 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
 
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, float volumeScale, bool isOneShot)
     {
-        var voice = new AudioVoice(source, clip, volumeScale, isOneShot, _world.Time.FrameCount);
+        var voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : new AudioVoice();
+        voice.Begin(++_lastVoiceId, source, clip, volumeScale, isOneShot, _world.Time.FrameCount);
         _voices.Add(voice);
         return voice;
     }
@@ -141,6 +146,9 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
             voice.BackendVoice = AudioVoice.NotStarted;
             StopOnBackend(id);
         }
+        // Ended voices are in no list any more (every caller removed it first).
+        voice.Release();
+        if (_freeVoices.Count < MaxFreeVoices) _freeVoices.Push(voice);
     }
 
     private void Push(AudioVoice v, bool held)

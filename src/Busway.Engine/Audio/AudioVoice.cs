@@ -3,21 +3,45 @@ namespace Busway.Engine.Audio;
 /// One clip sounding on one source: the source's own clip started by Play, or a one-shot.
 /// The audio system advances `Time` on unscaled time, so whether a voice is still sounding
 /// is known the same way with or without a sound device.
+///
+/// Voice objects are pooled: once a voice has ended, the system may use the same object for
+/// the next sound started. Hold a voice only while it is in `AudioSystem.Voices` (or its
+/// source's `Voices`); `Id` is new for every sound started, so compare that to tell two apart.
 public sealed class AudioVoice
 {
-    internal AudioVoice(AudioSource source, AudioClip clip, float volumeScale, bool isOneShot, int startFrame)
+    internal AudioVoice() { }
+
+    internal void Begin(long id, AudioSource source, AudioClip clip, float volumeScale, bool isOneShot, int startFrame)
     {
+        Id = id;
         Source = source;
         Clip = clip;
         VolumeScale = volumeScale;
         IsOneShot = isOneShot;
         StartFrame = startFrame;
+        Time = 0f;
+        Paused = false;
+        PushedGain = -1f;
+        PushedPitch = -1f;
+        Ended = false;
+        BackendVoice = NotStarted;
+        BackendPaused = false;
     }
 
-    public AudioSource Source { get; }
-    public AudioClip Clip { get; }
-    public float VolumeScale { get; }
-    public bool IsOneShot { get; }
+    /// Lets go of the source and clip of an ended voice waiting in the pool.
+    internal void Release()
+    {
+        Source = null!;
+        Clip = null!;
+    }
+
+    /// Which sound this is: a new number for every Play or PlayOneShot of the world.
+    public long Id { get; private set; }
+
+    public AudioSource Source { get; private set; } = null!;
+    public AudioClip Clip { get; private set; } = null!;
+    public float VolumeScale { get; private set; }
+    public bool IsOneShot { get; private set; }
 
     /// Playback position in seconds.
     public float Time { get; internal set; }
@@ -32,7 +56,7 @@ public sealed class AudioVoice
     public float PushedGain { get; internal set; } = -1f;
     public float PushedPitch { get; internal set; } = -1f;
 
-    internal int StartFrame { get; }
+    internal int StartFrame { get; private set; }
     internal bool Ended { get; set; }
 
     // Device state: NotStarted until the backend has a voice; Refused when it declined one.
@@ -41,5 +65,5 @@ public sealed class AudioVoice
     internal int BackendVoice { get; set; } = NotStarted;
     internal bool BackendPaused { get; set; }
 
-    public override string ToString() => $"voice of '{Clip.Name}' on '{Source.GameObject?.Name}' at {Time:0.###} s";
+    public override string ToString() => $"voice {Id} of '{Clip?.Name}' on '{Source?.GameObject?.Name}' at {Time:0.###} s";
 }

@@ -57,7 +57,7 @@ public class IndicatorTests
         run.StartEngine();
         run.Steer(1f);
         var tick = run.Controller.CarIndicator!;
-        var voice = Assert.Single(tick.Voices);
+        long voice = Assert.Single(tick.Voices).Id;
         var lamps = run.Bus.RightIndicator.GetComponent<Busway.Game.Bus.Models.IndicatorBlinker>()!.Lamps;
         var seen = new HashSet<bool>();
         for (int i = 0; i < 60; i++)
@@ -65,7 +65,7 @@ public class IndicatorTests
             run.Step();
             seen.Add(lamps[0].Enabled);
         }
-        Assert.Same(voice, Assert.Single(tick.Voices));      // the same tick sounding on, not restarted
+        Assert.Equal(voice, Assert.Single(tick.Voices).Id);  // the same tick sounding on, not restarted
         Assert.Equal(2, seen.Count);                           // the lamp blinked: lit and dark
     }
 

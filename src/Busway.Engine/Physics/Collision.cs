@@ -5,7 +5,9 @@ namespace Busway.Engine.Physics;
 
 /// What a body touched: passed to OnCollisionEnter. `Collider` is the other side; `Normal`
 /// points from it towards the receiver; `RelativeSpeed` is the closing speed along the normal.
-public sealed class Collision
+/// A value, so that reporting a collision allocates nothing and a handler that keeps one keeps
+/// its own copy, which later collisions cannot change.
+public readonly struct Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, float relativeSpeed)
     {

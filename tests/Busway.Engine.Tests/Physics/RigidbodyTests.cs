@@ -179,10 +179,10 @@ public class RigidbodyTests
         var probe = bus.AddComponent<CollisionProbe>();
         probe.Seen = c => seen = c;
         f.Run(0.5f);
-        Assert.NotNull(seen);
-        Assert.Equal("cone", seen!.GameObject.Name);
-        Assert.Equal(-1f, seen.Normal.X, 3);
-        Assert.Equal(10f, seen.RelativeSpeed, 1);
+        var hit = Assert.NotNull(seen);
+        Assert.Equal("cone", hit.GameObject.Name);
+        Assert.Equal(-1f, hit.Normal.X, 3);
+        Assert.Equal(10f, hit.RelativeSpeed, 1);
     }
 
     [Fact]

@@ -13,6 +13,9 @@ internal sealed class InvokeScheduler
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly World _world;
     private readonly List<Invocation?> _entries = new();
+    // Entries that ran or were cancelled, reused so that a repeated Invoke allocates nothing.
+    private readonly Stack<Invocation> _free = new();
+    private const int MaxFree = 256;
 
     public InvokeScheduler(World world) => _world = world;
 
@@ -26,16 +29,16 @@ internal sealed class InvokeScheduler
             _world.Log.Error($"Invoke: {target.GetType().Name} has no parameterless method '{methodName}'.");
             return;
         }
-        var entry = new Invocation
-        {
-            Target = target,
-            Name = methodName,
-            Call = method.CreateDelegate<Action>(target),
-            Due = _world.Time.TimePrecise + Math.Max(0f, delay),
-            Interval = interval,
-            ScheduledFrame = _world.Time.FrameCount,
-            Slot = _entries.Count,
-        };
+        var entry = _free.Count > 0 ? _free.Pop() : new Invocation();
+        entry.Target = target;
+        entry.Name = methodName;
+        entry.Call = CallOf(target, method);
+        entry.Due = _world.Time.TimePrecise + Math.Max(0f, delay);
+        entry.Interval = interval;
+        entry.ScheduledFrame = _world.Time.FrameCount;
+        entry.Cancelled = false;
+        entry.Detached = false;
+        entry.Slot = _entries.Count;
         _entries.Add(entry);
         (target.OwnInvocations ??= new List<Invocation>(2)).Add(entry);
     }
@@ -103,12 +106,32 @@ internal sealed class InvokeScheduler
             {
                 if (!e.Detached) e.Target.OwnInvocations?.Remove(e);
                 e.Slot = -1;
+                Recycle(e);
                 continue;
             }
             e.Slot = w;
             _entries[w++] = e;
         }
         _entries.RemoveRange(w, _entries.Count - w);
+    }
+
+    /// The target's delegate for the method, made once per component and method.
+    private static Action CallOf(Component target, MethodInfo method)
+    {
+        var calls = target.InvokeCalls ??= new List<(MethodInfo, Action)>(1);
+        for (int i = 0; i < calls.Count; i++)
+            if (ReferenceEquals(calls[i].Method, method)) return calls[i].Call;
+        var call = method.CreateDelegate<Action>(target);
+        calls.Add((method, call));
+        return call;
+    }
+
+    private void Recycle(Invocation e)
+    {
+        // Nothing else lists it now: its target's list let go of it above, or when it was destroyed.
+        e.Target = null!;
+        e.Call = null!;
+        if (_free.Count < MaxFree) _free.Push(e);
     }
 
     private static MethodInfo? Resolve(Type type, string name)
@@ -131,9 +154,9 @@ internal sealed class InvokeScheduler
 /// One scheduled call; also listed on its target, so cancelling costs what the target owns.
 internal sealed class Invocation
 {
-    public required Component Target;
-    public required string Name;
-    public required Action Call;
+    public Component Target = null!;
+    public string Name = "";
+    public Action Call = null!;
     public double Due;
     public float Interval;
     public int ScheduledFrame;

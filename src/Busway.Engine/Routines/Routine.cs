@@ -7,7 +7,10 @@ namespace Busway.Engine.Routines;
 /// It ends when the enumerator ends, when stopped, or when its owner is disabled or destroyed.
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The innermost body runs; the ones it yielded from wait beneath it. Most routines never
+    // nest, so the stack beneath is made only when one does.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     internal object? Wait;
     internal double ResumeAt;
     internal int YieldFrame;
@@ -16,9 +19,25 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        _top = body;
     }
 
     public Component Owner { get; }
     public bool IsRunning { get; internal set; } = true;
+
+    internal IEnumerator? Top => _top;
+
+    internal void Push(IEnumerator nested)
+    {
+        if (_top != null) (_outer ??= new Stack<IEnumerator>(2)).Push(_top);
+        _top = nested;
+    }
+
+    /// Drops the innermost body and returns it; the one beneath resumes. Null when none is left.
+    internal IEnumerator? Pop()
+    {
+        var popped = _top;
+        _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
+        return popped;
+    }
 }

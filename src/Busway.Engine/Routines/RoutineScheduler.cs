@@ -56,9 +56,8 @@ internal sealed class RoutineScheduler
 
     private void DisposeStack(Routine routine)
     {
-        while (routine.Stack.Count > 0)
+        while (routine.Pop() is { } body)
         {
-            var body = routine.Stack.Pop();
             try { (body as IDisposable)?.Dispose(); }
             catch (Exception e) { _world.Lifecycle.Report(routine.Owner, "routine clean-up", e); }
         }
@@ -122,7 +121,7 @@ internal sealed class RoutineScheduler
     {
         while (r.IsRunning)
         {
-            var top = r.Stack.Peek();
+            var top = r.Top!;
             bool more;
             var outer = _advancing;
             _advancing = r;
@@ -148,12 +147,12 @@ internal sealed class RoutineScheduler
             }
             if (!more)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0) { Stop(r); return; }
+                r.Pop();
+                if (r.Top == null) { Stop(r); return; }
                 continue;
             }
             var wait = top.Current;
-            if (wait is IEnumerator nested) { r.Stack.Push(nested); continue; }
+            if (wait is IEnumerator nested) { r.Push(nested); continue; }
             r.Wait = wait;
             r.YieldFrame = _world.Time.FrameCount;
             r.ResumeAt = wait switch

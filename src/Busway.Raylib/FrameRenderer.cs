@@ -28,21 +28,26 @@ public sealed class FrameRenderer : IDisposable
     public TextureCache Textures => _textures;
     public WorldPainter World3D => _scene;
 
+    /// Per-pass timing of the drawing; off unless `Enabled` is set.
+    public DrawProfile Profile { get; } = new();
+
     /// Loads fonts and the shader; needs an open window.
     public void Load()
     {
         _fonts.Load(_world.Log);
         _measurer = new RaylibTextMeasurer(_fonts);
         _ui = new UiPainter(_textures, _fonts, _measurer);
-        _scene = new WorldPainter(_world, _meshes, _textures);
+        _scene = new WorldPainter(_world, _meshes, _textures, Profile);
         _scene.Load();
     }
 
     /// Draws the 3D view and the UI; call between BeginDrawing and EndDrawing.
     public void Draw()
     {
+        Profile.Begin();
         _scene.Draw(GetScreenWidth(), GetScreenHeight());
         DrawUi();
+        Profile.Mark(DrawProfile.Pass.Ui);
     }
 
     private void DrawUi()

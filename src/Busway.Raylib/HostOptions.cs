@@ -18,8 +18,11 @@ public sealed record HostOptions
     /// game turns it on only at the high graphics quality.
     public bool Msaa { get; init; }
 
-    /// Never wait for the display or a frame-rate cap (benchmarks); the game is always paced.
+    /// Never wait for the display or a frame-rate cap (benchmarks, the game's --uncapped).
     public bool Unpaced { get; init; }
+
+    /// Time every drawing pass (flushing the GL after each) and log the shares when the run ends.
+    public bool ProfileDraw { get; init; }
 
     /// Open the sound device; off for benchmarks and tools.
     public bool Audio { get; init; } = true;

@@ -67,6 +67,7 @@ public sealed class RaylibHost : IDisposable
         if (_options.Fullscreen) _world.Screen.FullScreen = true;
         Renderer = new FrameRenderer(_world);
         Renderer.Load();
+        Renderer.Profile.Enabled = _options.ProfileDraw;
         _world.Ui.TextMeasurer = Renderer.TextMeasurer;
         _world.Input.Source = new RaylibInputSource();
         _world.App.Clipboard = new RaylibClipboard();
@@ -135,9 +136,15 @@ public sealed class RaylibHost : IDisposable
         int counted = 0;
         var steady = new Stopwatch();
         var allocations = new FrameAllocationCounter { Trace = _world.AllocationTrace };
+        // Frame times of the last steady frames, for the median (the average hides hitches and load).
+        var times = new float[4096];
         for (int i = 0; frames == null || i < frames; i++)
         {
-            if (i == 30) steady.Start();
+            if (i == 30)
+            {
+                steady.Start();
+                Renderer.Profile.Reset();
+            }
             if (screenshotPath != null && frames != null && i == frames - 1) RequestScreenshot(screenshotPath);
             bool screenshot = _pendingScreenshot != null;
             allocations.BeginFrame();
@@ -147,6 +154,7 @@ public sealed class RaylibHost : IDisposable
             {
                 allocations.EndFrame(_world);
                 drawAllocated += LastDrawAllocatedBytes;
+                times[counted % times.Length] = (float)LastFrameSeconds;
                 counted++;
             }
             else _world.AllocationTrace?.EndFrame(_world.Time.FrameCount, counted: false);
@@ -158,6 +166,10 @@ public sealed class RaylibHost : IDisposable
             _world.Log.Info(allocations.Summary());
             _world.Log.Info($"Steady frames ran at {counted / steady.Elapsed.TotalSeconds:F0} fps.");
             if (_world.AllocationTrace != null) _world.Log.Info(_world.AllocationTrace.Summary());
+            var kept = times.AsSpan(0, Math.Min(counted, times.Length));
+            kept.Sort();
+            if (_options.ProfileDraw) _world.Log.Info("Drawing passes: " + Renderer.Profile.Summary());
+            _world.Log.Info($"Steady frames: median {1.0 / kept[kept.Length / 2]:F0} fps, slowest tenth under {1.0 / kept[kept.Length * 9 / 10]:F0} fps{(_options.Unpaced ? " (unpaced)" : "")}.");
         }
     }
 

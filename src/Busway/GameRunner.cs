@@ -113,6 +113,8 @@ internal static class GameRunner
             // Multisampling is fixed when the window opens: it follows the quality saved last run.
             Msaa = world.Saved.GetInt(SaveKeys.QualityIndex) >= 2,
             ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+            Unpaced = options.Uncapped,
+            ProfileDraw = options.ProfileDraw,
         };
         using var host = new RaylibHost(world, hostOptions);
         // Without a sound card ALSA would print its own lines; the audio backend says it once.

@@ -77,6 +77,11 @@ public sealed class Camera : Component
 
     public bool Orthographic;
 
+    /// Shows the picture reversed left to right, as a mirror does: the projection's X is
+    /// negated, so screen points and the view volume follow, and the renderer culls the other
+    /// faces (the flip reverses every triangle's winding).
+    public bool Mirrored;
+
     /// Half the view's height in world units when Orthographic.
     public float OrthographicSize
     {
@@ -103,9 +108,25 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
         if (!float.IsFinite(aspect) || aspect <= 0) aspect = 1f;
-        return Orthographic
+        var p = Orthographic
             ? Matrix4x4.CreateOrthographic(_orthographicSize * 2f * aspect, _orthographicSize * 2f, _nearClip, _farClip)
             : Matrix4x4.CreatePerspectiveFieldOfView(_fieldOfView * MathF.PI / 180f, aspect, _nearClip, _farClip);
+        if (Mirrored)
+        {
+            // Row vectors: clip X is the first column.
+            p.M11 = -p.M11;
+            p.M21 = -p.M21;
+            p.M31 = -p.M31;
+            p.M41 = -p.M41;
+        }
+        return p;
+    }
+
+    /// Horizontal field of view in degrees for a viewport of this width / height.
+    public float HorizontalFieldOfView(float aspect)
+    {
+        if (!float.IsFinite(aspect) || aspect <= 0) aspect = 1f;
+        return 2f * MathF.Atan(MathF.Tan(_fieldOfView * MathF.PI / 360f) * aspect) * 180f / MathF.PI;
     }
 
     /// Width / height of this camera's viewport on a screen of the given size.
@@ -133,6 +154,7 @@ public sealed class Camera : Component
         var (vx, vy, vw, vh) = ViewportPixels(screenWidth, screenHeight);
         float nx = (screen.X - vx) / vw * 2f - 1f;
         float ny = 1f - (screen.Y - vy) / vh * 2f;
+        if (Mirrored) nx = -nx;
         float aspect = Aspect(screenWidth, screenHeight);
         var rot = Transform.Rotation;
         var pos = Transform.Position;

@@ -48,6 +48,7 @@ public sealed class GalleryMoments : Behaviour
         {
             _leaveCabin = false;
             if (Gameplay.GamePlayScript.instance is { Cameraindex: 1 } cabin) cabin.ChangeCameraAngles();
+            ShowMirrors(false);
         }
         var pilot = Pilot;
         if (pilot == null) return;
@@ -77,6 +78,8 @@ public sealed class GalleryMoments : Behaviour
                 else if (_stopSeenAt < 0f && _driven > _routeLength / 3f && !HasStops()) Take("stop");
                 break;
             case "mid" when _driven > _routeLength / 2f && (TaxiDoors.instance?.Phase ?? StopPhase.Driving) == StopPhase.Driving:
+                // Both mirrors up for this picture and the cabin's, to show them from both views.
+                ShowMirrors(true);
                 Take("mid");
                 break;
             case "cabin":
@@ -103,6 +106,14 @@ public sealed class GalleryMoments : Behaviour
         Take("cabin");
         // Out again on the next frame: this one still has to be drawn for the picture.
         _leaveCabin = true;
+    }
+
+    /// Both mirrors on, or both off, through the mirror button's own states (2 is "both").
+    private static void ShowMirrors(bool shown)
+    {
+        if (Gameplay.GamePlayScript.instance is not { } game) return;
+        game.mirrorindex = shown ? 2 : 3;
+        game.OnMirrorAdReward();
     }
 
     private bool HasStops() => _hasStops ??= World.FindObjectOfType<LevelRoot>() is { } root && root.Definition.ItemsOf<PickStop>().Any();

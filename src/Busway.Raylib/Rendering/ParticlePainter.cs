@@ -30,6 +30,8 @@ internal sealed class ParticlePainter
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
+                // Billboards face the eye anyway; unculled they also show in a mirrored view.
+                Rlgl.DisableBackfaceCulling();
                 started = true;
             }
             var material = ps.Material ?? ParticleSystem.DefaultMaterial;
@@ -47,6 +49,7 @@ internal sealed class ParticlePainter
         }
         if (!started) return;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 }

@@ -45,9 +45,15 @@ public sealed class WorldPainter : IDisposable
         public Matrix4x4 Matrix;
     }
 
-    public WorldPainter(World world, MeshCache meshes, TextureCache textures)
+    private readonly DrawProfile _profile;
+
+    // rlgl's cull modes (RL_CULL_FACE_FRONT, RL_CULL_FACE_BACK).
+    private const int CullFront = 0, CullBack = 1;
+
+    public WorldPainter(World world, MeshCache meshes, TextureCache textures, DrawProfile? profile = null)
     {
         _world = world;
+        _profile = profile ?? new DrawProfile();
         _meshes = meshes;
         _textures = textures;
         _particles = new ParticlePainter(textures);
@@ -144,6 +150,7 @@ public sealed class WorldPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (inset) BeginScissorMode(vx, vy, vw, vh);
         Clear(cam, rendering);
+        Mark(DrawProfile.Pass.Clear, inset);
 
         int fbHeight = GetRenderHeight();
         float dpi = GetRenderWidth() / (float)Math.Max(1, width);
@@ -157,6 +164,8 @@ public sealed class WorldPainter : IDisposable
         var eye = cam.Position;
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + cam.Forward, cam.Up));
         Rlgl.EnableDepthTest();
+        // A mirrored picture turns every triangle's winding round: the faces to drop are the front ones.
+        if (cam.Mirrored) Rlgl.SetCullFace(CullFront);
         if (_shader != null && _shader.IsValid)
         {
             // Per-pixel lamps are for the high quality; the default relies on baked light pools.
@@ -169,15 +178,23 @@ public sealed class WorldPainter : IDisposable
         var frustum = Frustum.Of(cam, aspect);
         _transparentCount = 0;
         DrawStatic(cam, rendering, frustum, eye);
+        Mark(DrawProfile.Pass.Static, inset);
         DrawRenderers(cam, rendering, frustum, eye);
+        Mark(DrawProfile.Pass.Renderers, inset);
         DrawLines(cam, rendering, frustum, eye);
+        Mark(DrawProfile.Pass.Lines, inset);
         // After the opaque world, so the depth test leaves only the open sky to shade.
         _sky.Draw(cam, eye);
+        Mark(DrawProfile.Pass.Sky, inset);
         DrawTransparent();
+        Mark(DrawProfile.Pass.Transparent, inset);
         _particles.Draw(cam, rendering, eye, frustum, _white);
+        Mark(DrawProfile.Pass.Particles, inset);
         if (!cam.Orthographic) RainPainter.Draw(eye, rendering.Atmosphere.Rain, GetTime());
+        Mark(DrawProfile.Pass.Rain, inset);
 
         Rlgl.DrawRenderBatchActive();
+        if (cam.Mirrored) Rlgl.SetCullFace(CullBack);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -187,6 +204,9 @@ public sealed class WorldPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (inset) EndScissorMode();
     }
+
+    // An inset camera's passes all count as the mirrors'.
+    private void Mark(DrawProfile.Pass pass, bool inset) => _profile.Mark(inset ? DrawProfile.Pass.Mirrors : pass);
 
     private static void Clear(EngineCamera cam, RenderRegistry rendering)
     {
@@ -209,12 +229,22 @@ public sealed class WorldPainter : IDisposable
 
     private static Matrix4x4 Projection(EngineCamera cam, float aspect)
     {
+        Matrix4x4 p;
         if (cam.Orthographic)
         {
             double h = cam.OrthographicSize, w = h * aspect;
-            return Raymath.MatrixOrtho(-w, w, -h, h, cam.NearClip, cam.FarClip);
+            p = Raymath.MatrixOrtho(-w, w, -h, h, cam.NearClip, cam.FarClip);
         }
-        return Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.NearClip, cam.FarClip);
+        else p = Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.NearClip, cam.FarClip);
+        if (cam.Mirrored)
+        {
+            // raylib's matrices act on column vectors: clip X is the first row.
+            p.M11 = -p.M11;
+            p.M12 = -p.M12;
+            p.M13 = -p.M13;
+            p.M14 = -p.M14;
+        }
+        return p;
     }
 
     private static bool Visible(EngineCamera cam, in Frustum frustum, in Bounds bounds, int layer) =>

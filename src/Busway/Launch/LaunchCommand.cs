@@ -25,6 +25,8 @@ public sealed class LaunchCommand
     private readonly Option<bool> _traceSaves = new("--trace-saves") { Hidden = true };
     private readonly Option<string?> _gallery = new("--gallery") { Description = "With --level and --autoplay: save screenshots of the level's fixed moments (opening, start, first stop, mid-route, end) into DIR, then quit; steps the game 1/60 s per frame", HelpName = "DIR" };
     private readonly Option<int?> _traceAllocations = new("--trace-allocations") { Description = "Log every steady frame that allocates at least BYTES managed bytes with the hooks, routines and systems that allocated them, and a table of them at the end (a debug aid: slows the frame)", HelpName = "BYTES", CustomParser = r => WholeNumber(r, "--trace-allocations", min: 1) };
+    private readonly Option<bool> _uncapped = new("--uncapped") { Description = "Draw as fast as the machine can instead of at the display's rate (to measure frame rates)" };
+    private readonly Option<bool> _profileDraw = new("--profile-draw") { Description = "Time each drawing pass (sky, world, mirrors, UI...) and log the shares at the end; slows the frames it times" };
     private readonly Option<bool> _fixedStep = new("--fixed-step") { Description = "Step the game 1/60 s per frame however fast it draws, so screenshots after N frames show the same moment" };
 
     public LaunchCommand()
@@ -55,7 +57,7 @@ public sealed class LaunchCommand
         Root = new RootCommand("Busway: a bus-driving game.")
         {
             _scene, _frames, _screenshot, _size, _fullscreen, _dataDir, _offline, _headless,
-            _seed, _debug, _level, _autoplay, _ads, _checkScreenshot, _soak, _traceSaves, _fixedStep, _gallery, _traceAllocations,
+            _seed, _debug, _level, _autoplay, _ads, _checkScreenshot, _soak, _traceSaves, _fixedStep, _gallery, _traceAllocations, _uncapped, _profileDraw,
         };
     }
 
@@ -129,6 +131,8 @@ public sealed class LaunchCommand
             TraceAllocations = result.GetValue(_traceAllocations),
             FixedStep = result.GetValue(_fixedStep) || result.GetValue(_gallery) != null,
             Gallery = result.GetValue(_gallery),
+            Uncapped = result.GetValue(_uncapped),
+            ProfileDraw = result.GetValue(_profileDraw),
         };
         errors = Array.Empty<string>();
         return true;

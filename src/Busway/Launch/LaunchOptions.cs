@@ -39,6 +39,13 @@ public sealed record LaunchOptions
     /// screenshot after N frames always shows the same moment (screenshot galleries).
     public bool FixedStep { get; init; }
 
+    /// Draw unpaced (no vsync, no frame cap), so a measured frame rate shows the headroom above
+    /// the display's rate.
+    public bool Uncapped { get; init; }
+
+    /// Time each drawing pass and log where the frame's drawing went.
+    public bool ProfileDraw { get; init; }
+
     /// Folder for the screenshots of a level's fixed moments (the gallery); null takes none.
     public string? Gallery { get; init; }
 }

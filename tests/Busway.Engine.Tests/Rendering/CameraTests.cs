@@ -35,6 +35,35 @@ public class CameraTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mirrored_camera_shows_the_world_reversed_left_to_right_and_its_rays_and_view_volume_agree(bool ortho)
+    {
+        using var world = RenderFixture.World();
+        var cam = RenderFixture.Camera("cam", new Vector3(1, 2, 3));
+        cam.Orthographic = ortho;
+        cam.Viewport = new ViewportRect(0.5f, 0.25f, 0.25f, 0.25f);
+        cam.Transform.Rotation = Rotations.FromEuler(new Vector3(-10, 40, 0));
+        var p = cam.Transform.Position + Vector3.Transform(new Vector3(1.5f, 0.8f, -10f), cam.Transform.Rotation);
+        var plain = cam.WorldToScreenPoint(p, 1280, 720);
+        cam.Mirrored = true;
+        var mirrored = cam.WorldToScreenPoint(p, 1280, 720);
+
+        // The same height and depth, the other side of the viewport's centre (x 800).
+        Assert.Equal(800f - (plain.X - 800f), mirrored.X, 2);
+        Assert.Equal(plain.Y, mirrored.Y, 2);
+        Assert.Equal(plain.Z, mirrored.Z, 3);
+        var ray = cam.ScreenPointToRay(new Vector2(mirrored.X, mirrored.Y), 1280, 720);
+        var along = Vector3.Dot(p - ray.Origin, ray.Direction);
+        Assert.True(Vector3.Distance(ray.GetPoint(along), p) < 1e-3f);
+
+        float aspect = cam.Aspect(1280, 720);
+        Assert.True(cam.IsInFrustum(new Bounds(p, Vector3.One * 0.1f), aspect));
+        var off = cam.Transform.Position + Vector3.Transform(new Vector3(40f, 0f, -10f), cam.Transform.Rotation);
+        Assert.False(cam.IsInFrustum(new Bounds(off, Vector3.One * 0.1f), aspect));
+    }
+
     [Fact]
     public void Screen_axes_run_right_and_down_from_the_top_left_of_the_viewport()
     {

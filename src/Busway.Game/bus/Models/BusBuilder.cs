@@ -118,7 +118,6 @@ public static partial class BusBuilder
             b.ExteriorObject(head.GameObject);
             var camGo = new GameObject(world, side == MirrorCamera.Side.Left ? "LeftCamera" : "RightCamera", root.Transform) { Layer = Layers.Vehicle };
             camGo.Transform.LocalPosition = new Vector3(sx * (W / 2f + 0.45f), 2.0f, bodyFront);
-            camGo.Transform.LocalRotation = Rotations.Yaw(180f - sx * 6f);
             camGo.SetActive(false);
             var mirror = new MirrorCamera { Mirror = side };
             camGo.AddComponent(mirror);

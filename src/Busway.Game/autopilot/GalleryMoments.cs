@@ -10,7 +10,8 @@ namespace Busway.Game.Autopilot;
 /// each of the level's fixed moments (the opening fly-over, driving off, the first stop,
 /// half-way along the route, a look from the cabin with the wipers on in rain, the end) into
 /// `Folder`, then ends the run. The file names are the
-/// level and the moment, e.g. "bus-3-3-stop.png".
+/// level and the moment, e.g. "bus-3-3-stop.png". The level's commercial loop is switched off
+/// for the run, so its countdown never covers a picture (a player's level keeps it).
 public sealed class GalleryMoments : Behaviour
 {
     public const float OpeningAt = 3f;
@@ -27,6 +28,7 @@ public sealed class GalleryMoments : Behaviour
     private VehicleController? _vehicle;
     private bool? _hasStops;
     private int _quitIn = -1;
+    private Ads.CommercialLooper? _looper;
 
     /// The moments in the order they come: their names, as used in the file names.
     public static readonly string[] Moments = ["opening", "start", "stop", "mid", "cabin", "end"];
@@ -50,6 +52,7 @@ public sealed class GalleryMoments : Behaviour
             if (Gameplay.GamePlayScript.instance is { Cameraindex: 1 } cabin) cabin.ChangeCameraAngles();
             ShowMirrors(false);
         }
+        SilenceCommercials();
         var pilot = Pilot;
         if (pilot == null) return;
         if (_routeLength == float.MaxValue && World.FindObjectOfType<LevelRoot>() is { } root) _routeLength = root.Definition.RouteLength;
@@ -114,6 +117,14 @@ public sealed class GalleryMoments : Behaviour
         if (Gameplay.GamePlayScript.instance is not { } game) return;
         game.mirrorindex = shown ? 2 : 3;
         game.OnMirrorAdReward();
+    }
+
+    /// The looper comes with the level scene, after the gallery starts: switched off once found.
+    private void SilenceCommercials()
+    {
+        if (_looper != null) return;
+        _looper = World.FindObjectOfType<Ads.CommercialLooper>();
+        if (_looper != null) _looper.Enabled = false;
     }
 
     private bool HasStops() => _hasStops ??= World.FindObjectOfType<LevelRoot>() is { } root && root.Definition.ItemsOf<PickStop>().Any();

@@ -52,11 +52,14 @@ public class LevelFileTests
     public void Stop_zones_stand_on_the_route(string mode, int index)
     {
         var level = LevelFile.Load(mode, index);
+        var bays = StopBay.Of(level);
         foreach (var zone in level.ItemsOf<ZoneItem>())
         {
+            // A stop's marker lies in its bay, off the road; its trigger reaches back over the lanes.
+            var centre = bays.FirstOrDefault(b => ReferenceEquals(b.Stop, zone))?.TriggerCentre ?? zone.Zone.Position;
             float nearest = float.MaxValue;
             for (int i = 1; i < level.Route.Count; i++)
-                nearest = MathF.Min(nearest, GroundMath.DistanceToSegment(zone.Zone.Position, level.Route[i - 1], level.Route[i]));
+                nearest = MathF.Min(nearest, GroundMath.DistanceToSegment(centre, level.Route[i - 1], level.Route[i]));
             // The trigger box must cover the route line so the bus cannot pass beside it.
             Assert.True(nearest < zone.Zone.Size.X * 0.5f - 1f, $"{zone.Tag} zone is {nearest:0.0} m from the route");
         }

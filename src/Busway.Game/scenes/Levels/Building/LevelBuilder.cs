@@ -36,6 +36,7 @@ public static class LevelBuilder
         private readonly PropMeshes _meshes = new();
         private readonly List<Footprint> _reserved = new();
         private readonly ContactShadows _shadows = new();
+        private readonly IReadOnlyList<StopBay> _bays;
         // The off-road country's hills; null in towns, whose ground is flat.
         private readonly TerrainRelief? _relief;
         private GameObject _markers = null!;
@@ -48,6 +49,7 @@ public static class LevelBuilder
             _level = level;
             _materials = new LevelMaterials(level.Environment, level.Seed, level.Look);
             if (level.Environment == LevelEnvironment.Offroad) _relief = new TerrainRelief(level);
+            _bays = StopBay.Of(level);
             var rootObject = new GameObject(world, $"Level {LevelModes.FileStem(level.Mode, level.Index)}");
             rootObject.SetActive(false);
             Root = rootObject.AddComponent<LevelRoot>();
@@ -103,26 +105,28 @@ public static class LevelBuilder
                 return;
             }
             var zoneItem = (ZoneItem)item;
-            var zone = BuildZone(stage.Transform, zoneItem);
+            var bay = BayOf(zoneItem);
+            var zone = BuildZone(stage.Transform, zoneItem, bay);
+            if (bay != null) _reserved.Add(bay.Clearance(TownLayout.Pavement));
             var stop = new LevelStop(zoneItem, zone, child);
             Root.AddStop(stop);
             switch (item)
             {
                 case PickStop pick:
-                    Marking(zone, zoneItem.Zone);
+                    Marking(zone, zoneItem.Zone, bay);
                     Shelter(pick.Shelter);
                     stop.CameraPoint = CameraPoint("PickCamera", pick.Camera);
                     stop.PickPath = Path("PickPath", pick.Path);
                     stop.PassengerSpots = pick.Passengers.Select(p => Spot(p.Tag + " spot", p.Spot)).ToList();
                     break;
                 case DropStop drop:
-                    Marking(zone, zoneItem.Zone);
+                    Marking(zone, zoneItem.Zone, bay);
                     Shelter(drop.Shelter);
                     stop.CameraPoint = CameraPoint("DropCamera", drop.Camera);
                     stop.DropPaths = drop.Paths.Select((p, i) => Path("DropPath " + i, p)).ToList();
                     break;
                 case RefuelStation fuel:
-                    Marking(zone, zoneItem.Zone);
+                    Marking(zone, zoneItem.Zone, bay);
                     FuelStation(fuel.Station);
                     stop.CameraPoint = CameraPoint("RefillCamera", fuel.Camera);
                     stop.PumpManSpot = Spot("PumpMan spot", fuel.PumpMan);
@@ -134,7 +138,7 @@ public static class LevelBuilder
                     stop.OfficerPath = Path("OfficerPath", cp.OfficerPath);
                     break;
                 case ExtraStop extra:
-                    Marking(zone, zoneItem.Zone);
+                    Marking(zone, zoneItem.Zone, bay);
                     Shelter(extra.Shelter);
                     stop.CameraPoint = CameraPoint("ExtraStopCamera " + extra.Number, extra.CutScene.Keyframes[0].Point);
                     break;
@@ -147,7 +151,17 @@ public static class LevelBuilder
             }
         }
 
-        private GameObject BuildZone(Transform parent, ZoneItem item)
+        private StopBay? BayOf(ZoneItem item)
+        {
+            foreach (var bay in _bays)
+                if (ReferenceEquals(bay.Stop, item)) return bay;
+            return null;
+        }
+
+        /// The zone object stands on the stop's marker (the bus is eased onto its place). At a
+        /// bay the trigger reaches out of the bay over the running lane, so a bus driving along
+        /// the road still meets it.
+        private GameObject BuildZone(Transform parent, ZoneItem item, StopBay? bay = null)
         {
             var z = item.Zone;
             var go = New(item.Tag, parent);
@@ -159,14 +173,17 @@ public static class LevelBuilder
             var box = go.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = z.Size;
+            if (bay != null) box.Center = Vector3.Transform(-bay.Out, Quaternion.Inverse(z.Pose.Rotation)) * bay.TriggerShift;
             return go;
         }
 
-        /// The painted box on the road that shows where to stop; it goes when its zone goes.
-        private void Marking(GameObject zone, ZoneDefinition z)
+        /// The painted box on the road that shows where to stop (the bay's straight where there
+        /// is one); it goes when its zone goes.
+        private void Marking(GameObject zone, ZoneDefinition z, StopBay? bay)
         {
             var g = new GeometryBuilder();
             float hx = z.Size.X / 2 - 0.5f, hz = z.Size.Z / 2 - 0.5f, y = RoadGeometry.MarkingY + 0.01f - z.Size.Y / 2;
+            if (bay != null) (hx, hz) = (StopBay.Depth / 2 - 0.35f, StopBay.HalfLength - 0.8f);
             g.GroundQuad(new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz), new Vector3(-hx, 0, hz), y, 1f);
             var m = New("Marking", zone.Transform);
             Renderer(m, g.ToMesh("Stop marking"), _materials.ZoneMarker);

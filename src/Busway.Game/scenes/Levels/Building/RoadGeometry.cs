@@ -5,7 +5,8 @@ namespace Busway.Game.Scenes.Levels;
 
 /// The road network as flat meshes: mitred ribbons for the carriageways, pavements along town
 /// streets (cut open where another road crosses), dashed centre lines kept out of junctions,
-/// and square patches over every crossing. Heights are a few centimetres apart so the layers
+/// and square patches over every crossing. At a stop bay the kerb steps back: the carriageway
+/// widens into the bay and the pavement moves back with it (`StopBay`). Heights are a few centimetres apart so the layers
 /// never fight; the vehicle drives on the y = 0 plane beneath them.
 internal static class RoadGeometry
 {
@@ -20,6 +21,7 @@ internal static class RoadGeometry
         var g = new GeometryBuilder();
         for (int r = 0; r < level.Roads.Count; r++)
             Ribbon(g, level.Roads[r], SurfaceY + 0.003f * r);
+        foreach (var bay in StopBay.Of(level)) BaySurface(g, bay);
         return g.ToMesh("Roads");
     }
 
@@ -41,12 +43,17 @@ internal static class RoadGeometry
     public static Mesh Pavements(LevelDefinition level)
     {
         var g = new GeometryBuilder();
+        var bays = StopBay.Of(level);
         foreach (var road in level.Roads)
             ForEachSideRun(level, road, road.Width / 2 + TownLayout.Pavement / 2, 2f, (a, b, dir, left) =>
-            {
-                float inner = road.Width / 2, outer = road.Width / 2 + TownLayout.Pavement;
-                g.GroundQuad(a + left * inner, b + left * inner, b + left * outer, a + left * outer, PavementY, 2f);
-            });
+                StopBay.Split(bays, road, a, b, left, (p0, p1, back0, back1) =>
+                {
+                    float inner0 = road.Width / 2 + back0, inner1 = road.Width / 2 + back1;
+                    // Behind a bay the pavement widens a little, so people pass the shelter.
+                    float outer0 = inner0 + TownLayout.Pavement + StopBay.ExtraPavement * back0 / StopBay.Depth;
+                    float outer1 = inner1 + TownLayout.Pavement + StopBay.ExtraPavement * back1 / StopBay.Depth;
+                    g.GroundQuad(p0 + left * inner0, p1 + left * inner1, p1 + left * outer1, p0 + left * outer0, PavementY, 2f);
+                }));
         return g.ToMesh("Pavements");
     }
 
@@ -68,6 +75,17 @@ internal static class RoadGeometry
             }
         }
         return g.ToMesh("Markings");
+    }
+
+    /// The bay's floor from the road's edge to its kerb: the straight and both tapers.
+    private static void BaySurface(GeometryBuilder g, StopBay bay)
+    {
+        float edge = bay.HalfWidth, reach = StopBay.Reach, half = StopBay.HalfLength, kerb = edge + StopBay.Depth;
+        float y = SurfaceY + 0.001f;
+        g.GroundQuad(bay.At(-half, edge), bay.At(half, edge), bay.At(half, kerb), bay.At(-half, kerb), y, Tile);
+        // The tapers are triangles: the last corner is given twice.
+        g.GroundQuad(bay.At(half, edge), bay.At(reach, edge), bay.At(half, kerb), bay.At(half, kerb), y, Tile);
+        g.GroundQuad(bay.At(-reach, edge), bay.At(-half, edge), bay.At(-half, kerb), bay.At(-half, kerb), y, Tile);
     }
 
     /// Every point where two roads' centre lines cross, with the first road's direction there.

@@ -6,7 +6,7 @@ namespace Busway.Game.Scenes.Levels;
 /// The paint and stone of a town's streets beyond the centre dashes: solid edge lines, zebra
 /// crossings on every approach to a junction (or where the level's data puts crossings), the
 /// yellow outline and "BUS STOP" lettering of each stop bay, and the kerb stones between road and
-/// pavement. Paint is vertex-coloured for the one marking material; kerbs for the painted one.
+/// pavement, which step back round the bays. Paint is vertex-coloured for the one marking material; kerbs for the painted one.
 internal static class RoadMarkings
 {
     private const float EdgeInset = 0.35f;
@@ -19,37 +19,61 @@ internal static class RoadMarkings
     public static Mesh Paint(LevelDefinition level)
     {
         var g = new GeometryBuilder { Tint = White };
+        var bays = StopBay.Of(level);
         foreach (var road in level.Roads)
         {
             float off = road.Width / 2 - EdgeInset;
             RoadGeometry.ForEachSideRun(level, road, off, 2f, (a, b, dir, left) =>
-                g.GroundQuad(a + left * (off - LineWidth / 2), b + left * (off - LineWidth / 2), b + left * (off + LineWidth / 2), a + left * (off + LineWidth / 2), RoadGeometry.MarkingY, 1f));
+                StopBay.Split(bays, road, a, b, left, (p0, p1, back0, back1) =>
+                {
+                    // Across a bay's mouth the edge line is broken: buses cross it to pull in.
+                    if (back0 > 0f || back1 > 0f) Dashes(g, p0 + left * off, p1 + left * off, left, 1f, 1f);
+                    else g.GroundQuad(p0 + left * (off - LineWidth / 2), p1 + left * (off - LineWidth / 2), p1 + left * (off + LineWidth / 2), p0 + left * (off + LineWidth / 2), RoadGeometry.MarkingY, 1f);
+                }));
         }
         foreach (var (centre, dir, width, length) in ZebraSpots(level)) Zebra(g, centre, dir, width, length);
         g.Tint = Yellow;
-        foreach (var zone in level.ItemsOf<ZoneItem>())
-            if (zone is PickStop or DropStop or ExtraStop) Bay(g, zone.Zone);
+        foreach (var bay in bays) Bay(g, bay);
         return g.ToMesh("Road paint");
     }
 
-    /// Kerb stones along every pavement's road edge: a raised strip with its face to the road.
+    /// Kerb stones along every pavement's road edge: a raised strip with its face to the road,
+    /// stepping back round the stop bays.
     public static Mesh Kerbs(LevelDefinition level)
     {
         var g = new GeometryBuilder { Tint = Kerb };
         const float top = RoadGeometry.PavementY + 0.06f, width = 0.25f;
+        var bays = StopBay.Of(level);
         foreach (var road in level.Roads)
         {
             float inner = road.Width / 2;
             RoadGeometry.ForEachSideRun(level, road, inner + width / 2, 2f, (a, b, dir, left) =>
-            {
-                g.GroundQuad(a + left * inner, b + left * inner, b + left * (inner + width), a + left * (inner + width), top, 1f);
-                var fa = a + left * inner;
-                var fb = b + left * inner;
-                g.Quad(new Vector3(fa.X, RoadGeometry.SurfaceY, fa.Z), new Vector3(fb.X, RoadGeometry.SurfaceY, fb.Z), new Vector3(fb.X, top, fb.Z), new Vector3(fa.X, top, fa.Z),
-                    -left, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            });
+                StopBay.Split(bays, road, a, b, left, (p0, p1, back0, back1) =>
+                {
+                    var fa = p0 + left * (inner + back0);
+                    var fb = p1 + left * (inner + back1);
+                    g.GroundQuad(fa, fb, fb + left * width, fa + left * width, top, 1f);
+                    var along = Vector3.Normalize(fb - fa);
+                    var face = new Vector3(along.Z, 0, -along.X);
+                    if (Vector3.Dot(face, left) > 0f) face = -face;
+                    g.Quad(new Vector3(fa.X, RoadGeometry.SurfaceY, fa.Z), new Vector3(fb.X, RoadGeometry.SurfaceY, fb.Z), new Vector3(fb.X, top, fb.Z), new Vector3(fa.X, top, fa.Z),
+                        face, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+                }));
         }
         return g.ToMesh("Kerbs");
+    }
+
+    private static void Dashes(GeometryBuilder g, Vector3 from, Vector3 to, Vector3 left, float dash, float gap)
+    {
+        float length = Vector3.Distance(from, to);
+        if (length < 1e-3f) return;
+        var dir = (to - from) / length;
+        for (float t = 0f; t < length; t += dash + gap)
+        {
+            var a = from + dir * t;
+            var b = from + dir * MathF.Min(length, t + dash);
+            g.GroundQuad(a - left * (LineWidth / 2), b - left * (LineWidth / 2), b + left * (LineWidth / 2), a + left * (LineWidth / 2), RoadGeometry.MarkingY, 1f);
+        }
     }
 
     /// Where zebras go: the level's own crossings when it has them, else a little way out on
@@ -107,23 +131,31 @@ internal static class RoadMarkings
         }
     }
 
-    /// A stop bay: a yellow box round the zone and the words BUS / STOP in it, reading towards
-    /// a driver who pulls in.
-    private static void Bay(GeometryBuilder g, ZoneDefinition zone)
+    /// A stop bay: a yellow box along its straight kerb and the words BUS / STOP in it, reading
+    /// towards a driver who pulls in (the bay's heading is the stop's).
+    private static void Bay(GeometryBuilder g, StopBay bay)
     {
-        var pose = zone.Pose;
-        var fwd = pose.Forward;
-        var right = -pose.Left;
-        float hx = zone.Size.X / 2, hz = zone.Size.Z / 2, w = LineWidth, y = RoadGeometry.MarkingY + 0.004f;
-        var c = zone.Position;
-        Vector3 P(float x, float z) => c + right * x + fwd * z;
-        g.GroundQuad(P(-hx, -hz), P(hx, -hz), P(hx, -hz + w), P(-hx, -hz + w), y, 1f);
-        g.GroundQuad(P(-hx, hz - w), P(hx, hz - w), P(hx, hz), P(-hx, hz), y, 1f);
-        g.GroundQuad(P(-hx, -hz), P(-hx + w, -hz), P(-hx + w, hz), P(-hx, hz), y, 1f);
-        g.GroundQuad(P(hx - w, -hz), P(hx, -hz), P(hx, hz), P(hx - w, hz), y, 1f);
-        float cell = MathF.Min(0.32f, (zone.Size.X - 0.8f) / 15f), tall = cell * 2.2f;
-        Word(g, "STOP", c + fwd * (1.2f), fwd, right, cell, tall, y);
-        Word(g, "BUS", c + fwd * (1.2f + tall * 5 + 1f), fwd, right, cell, tall, y);
+        float inset = 0.15f, w = LineWidth, y = RoadGeometry.MarkingY + 0.004f;
+        float o0 = bay.HalfWidth + inset, o1 = bay.HalfWidth + StopBay.Depth - inset;
+        float u0 = -StopBay.HalfLength + 0.5f, u1 = StopBay.HalfLength - 0.5f;
+        Box(g, bay, u0, u1, o0, o1, w, y);
+        // The words run the way the bus drives, whichever way the road's points go.
+        var fwd = bay.Stop.Zone.Pose.Forward;
+        fwd = Vector3.Dot(fwd, bay.Along) >= 0f ? bay.Along : -bay.Along;
+        var right = new Vector3(-fwd.Z, 0, fwd.X);
+        var c = bay.At(0f, (o0 + o1) / 2f);
+        float cell = (o1 - o0 - 0.5f) / 15f, tall = cell * 3.2f;
+        Word(g, "STOP", c - fwd * 3f, fwd, right, cell, tall, y);
+        Word(g, "BUS", c - fwd * (3f - tall * 5 - 0.8f), fwd, right, cell, tall, y);
+    }
+
+    // An outline in road-local coordinates of the bay.
+    private static void Box(GeometryBuilder g, StopBay bay, float u0, float u1, float o0, float o1, float w, float y)
+    {
+        g.GroundQuad(bay.At(u0, o0), bay.At(u1, o0), bay.At(u1, o0 + w), bay.At(u0, o0 + w), y, 1f);
+        g.GroundQuad(bay.At(u0, o1 - w), bay.At(u1, o1 - w), bay.At(u1, o1), bay.At(u0, o1), y, 1f);
+        g.GroundQuad(bay.At(u0, o0), bay.At(u0 + w, o0), bay.At(u0 + w, o1), bay.At(u0, o1), y, 1f);
+        g.GroundQuad(bay.At(u1 - w, o0), bay.At(u1, o0), bay.At(u1, o1), bay.At(u1 - w, o1), y, 1f);
     }
 
     // Block letters of 3 x 5 cells, rows from the top; only the letters the bays need.

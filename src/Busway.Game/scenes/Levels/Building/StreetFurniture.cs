@@ -27,13 +27,14 @@ internal sealed class StreetFurniture
     public static StreetFurniture Build(LevelDefinition level)
     {
         var f = new StreetFurniture();
-        foreach (var road in level.Roads) f.Lamps(level, road);
+        var bays = StopBay.Of(level);
+        foreach (var road in level.Roads) f.Lamps(level, road, bays);
         f.Signals(level);
         f.Signs(level);
         return f;
     }
 
-    private void Lamps(LevelDefinition level, RoadDefinition road)
+    private void Lamps(LevelDefinition level, RoadDefinition road, IReadOnlyList<StopBay> bays)
     {
         int n = 0;
         foreach (var (a, _, length, dir, left) in RoadSegment.Of(road, 1f))
@@ -42,7 +43,7 @@ internal sealed class StreetFurniture
             {
                 float side = n++ % 2 == 0 ? 1f : -1f;
                 var foot = a + dir * t + left * side * (road.Width / 2 + 0.5f);
-                if (RoadSegment.NearOtherRoad(level, road, foot, 4f) || NearZone(level, foot, 10f)) continue;
+                if (RoadSegment.NearOtherRoad(level, road, foot, 4f) || NearZone(level, foot, 10f) || InBay(bays, foot)) continue;
                 var toRoad = -left * side;
                 Posts.Tint = Post;
                 Posts.Cylinder(foot, 0.09f, LampHeight, 6);
@@ -143,6 +144,13 @@ internal sealed class StreetFurniture
     {
         foreach (var road in level.Roads)
             if (road.DistanceTo(p) < road.Width / 2 + margin) return true;
+        return false;
+    }
+
+    private static bool InBay(IReadOnlyList<StopBay> bays, Vector3 p)
+    {
+        foreach (var bay in bays)
+            if (bay.OnSurface(p, 1f)) return true;
         return false;
     }
 

@@ -37,16 +37,19 @@ public sealed partial class AdmobManager
         analytics.LogFirebaseEvent(ImpressionEvent);
         // The value goes out in the currency the network paid in: relabelling it would misstate revenue.
         string currency = string.IsNullOrWhiteSpace(value.CurrencyCode) ? "USD" : value.CurrencyCode;
-        analytics.LogFirebaseEvent(ImpressionEvent,
-        [
-            new AnalyticsParameter("ad_platform", "AdMob"),
-            new AnalyticsParameter("ad_source", "AdMob"),
-            new AnalyticsParameter("ad_unit_name", unit),
-            new AnalyticsParameter("ad_format", format),
-            new AnalyticsParameter("value", value.ValueMicros / 1_000_000.0),
-            new AnalyticsParameter("currency", currency),
-        ]);
+        var impression = _impressionParameters;
+        impression.Clear();
+        impression.Add(new AnalyticsParameter("ad_platform", "AdMob"));
+        impression.Add(new AnalyticsParameter("ad_source", "AdMob"));
+        impression.Add(new AnalyticsParameter("ad_unit_name", unit));
+        impression.Add(new AnalyticsParameter("ad_format", format));
+        impression.Add(new AnalyticsParameter("value", value.ValueMicros / 1_000_000.0));
+        impression.Add(new AnalyticsParameter("currency", currency));
+        analytics.LogFirebaseEvent(ImpressionEvent, impression);
     }
+
+    // Analytics copies an event's parameters, so one list serves every impression.
+    private readonly List<AnalyticsParameter> _impressionParameters = new(6);
 
     private string UnitIdOf(AdFormat kind, int index)
     {

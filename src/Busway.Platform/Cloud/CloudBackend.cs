@@ -92,6 +92,7 @@ public sealed class CloudBackend : IDisposable
         _disposed = true;
         _uploader?.Dispose();
         RemoteConfig.Dispose();
+        Recorder.Close();
     }
 
     private sealed class Lifetime : IWorldSystem, IDisposable

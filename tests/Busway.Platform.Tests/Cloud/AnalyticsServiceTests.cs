@@ -112,4 +112,38 @@ public class AnalyticsServiceTests : IDisposable
         Assert.Equal("keep me\n", File.ReadAllText(target));
         Assert.True(_f.Warned("symbolic link"));
     }
+
+    [Fact]
+    public void Recording_reuses_its_buffers_yet_every_line_and_the_history_stay_whole()
+    {
+        using var backend = Backend();
+        backend.Analytics.SetAnalyticsCollectionEnabled(true);
+        backend.Progression.Initialize();
+        var impression = new List<AnalyticsParameter> { new("ad_unit_name", "unit-1"), new("value", 0.25) };
+        void LogSome(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                backend.Analytics.LogEvent("ad_impression", impression);
+                backend.Progression.NewAdEvent(AdAction.Show, AdType.Interstitial, "ADMOB", "unit-1");
+                backend.Analytics.LogEvent("paid", "value", 1.0);
+            }
+        }
+        LogSome(AnalyticsRecorder.HistorySize);   // the ring and the buffers have their size now
+        var early = backend.Recorder.Recent[^1];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        LogSome(AnalyticsRecorder.HistorySize);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var lines = LogLines();
+        Assert.Equal(6 * AnalyticsRecorder.HistorySize, lines.Count);
+        Assert.Equal(lines.Count, lines.Select(l => l.GetProperty("id").GetString()).Distinct().Count());
+        Assert.Equal("Interstitial", lines[^2].GetProperty("params").GetProperty("type").GetString());
+        // A copy handed out earlier is not overwritten by the events that reused its slot.
+        Assert.Equal("paid", early.Name);
+        Assert.Equal(["value=1"], early.Parameters.Select(p => p.ToString()));
+        Assert.Equal(lines[3 * AnalyticsRecorder.HistorySize - 1].GetProperty("id").GetString(), early.Id);
+    }
 }

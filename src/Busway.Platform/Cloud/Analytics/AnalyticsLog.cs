@@ -17,6 +17,7 @@ public sealed class AnalyticsLog
     private readonly long _maxBytes;
     private readonly int _keepFiles;
     private readonly Logger _log;
+    private FileStream? _stream;
     private long _size = -1;
     private bool _failing;
 
@@ -26,28 +27,35 @@ public sealed class AnalyticsLog
         _maxBytes = Math.Max(1024, maxBytes);
         _keepFiles = Math.Max(0, keepFiles);
         _log = log;
+        FilePath = Path.Combine(_folder, FileName);
     }
 
-    public string FilePath => Path.Combine(_folder, FileName);
+    public string FilePath { get; }
 
     public string RotatedPath(int n) => Path.Combine(_folder, $"analytics.{n}.jsonl");
 
-    public bool Append(string jsonLine)
+    public bool Append(string jsonLine) => Append(Encoding.UTF8.GetBytes(jsonLine + "\n"));
+
+    /// Appends one line, given with its newline. The file stays open between lines (opening it
+    /// for each line cost a stream, a handle and a buffer every event); it is checked for a
+    /// symbolic link each time it is opened, and once open it is our own file whatever is put
+    /// in its place.
+    public bool Append(ReadOnlySpan<byte> line)
     {
-        var bytes = Encoding.UTF8.GetBytes(jsonLine + "\n");
         lock (_gate)
         {
             try
             {
-                Directory.CreateDirectory(_folder);
-                // A link placed in the data folder would have the game append wherever it points.
-                if (OutsideFile.IsSymbolicLink(FilePath))
-                    throw new IOException($"{FileName} is a symbolic link; refusing to write through it");
-                if (_size < 0) _size = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
-                if (_size > 0 && _size + bytes.Length > _maxBytes) Rotate();
-                using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
-                    stream.Write(bytes, 0, bytes.Length);
-                _size += bytes.Length;
+                _stream ??= Open();
+                if (_size > 0 && _size + line.Length > _maxBytes)
+                {
+                    Close();
+                    Rotate();
+                    _stream = Open();
+                }
+                _stream.Write(line);
+                _stream.Flush();
+                _size += line.Length;
                 if (_failing) _log.Info("Analytics log is writable again.");
                 _failing = false;
                 return true;
@@ -56,10 +64,34 @@ public sealed class AnalyticsLog
             {
                 if (!_failing) _log.Warning($"Analytics log cannot be written ({e.Message}); events are not kept on disk.");
                 _failing = true;
-                _size = -1;
+                Close();
                 return false;
             }
         }
+    }
+
+    /// Closes the file; the next line opens it again.
+    public void Close()
+    {
+        lock (_gate)
+        {
+            var stream = _stream;
+            _stream = null;
+            _size = -1;
+            try { stream?.Dispose(); }
+            catch (IOException) { }
+        }
+    }
+
+    private FileStream Open()
+    {
+        Directory.CreateDirectory(_folder);
+        // A link placed in the data folder would have the game append wherever it points.
+        if (OutsideFile.IsSymbolicLink(FilePath))
+            throw new IOException($"{FileName} is a symbolic link; refusing to write through it");
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        _size = stream.Length;
+        return stream;
     }
 
     private void Rotate()

@@ -40,10 +40,23 @@ public sealed class AnalyticsService
     public void LogEvent(string name) => LogEvent(name, Array.Empty<AnalyticsParameter>());
 
     public void LogEvent(string name, string parameterName, string parameterValue) =>
-        LogEvent(name, new[] { new AnalyticsParameter(parameterName, parameterValue) });
+        LogOne(name, new AnalyticsParameter(parameterName, parameterValue));
 
     public void LogEvent(string name, string parameterName, double parameterValue) =>
-        LogEvent(name, new[] { new AnalyticsParameter(parameterName, parameterValue) });
+        LogOne(name, new AnalyticsParameter(parameterName, parameterValue));
+
+    // The recorder copies what it is given, so one list serves every one-parameter event.
+    private readonly List<AnalyticsParameter> _one = new(1);
+
+    private void LogOne(string name, AnalyticsParameter parameter)
+    {
+        lock (_one)
+        {
+            _one.Clear();
+            _one.Add(parameter);
+            LogEvent(name, _one);
+        }
+    }
 
     /// Records the event; false when collection is off or the event was refused.
     public bool LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)

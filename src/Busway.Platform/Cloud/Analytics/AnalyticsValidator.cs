@@ -25,16 +25,24 @@ public static class AnalyticsValidator
     {
         if (!IsValidName(eventName)) return $"event name '{eventName}' must be 1 to {MaxNameLength} letters, digits or underscores, starting with a letter";
         if (parameters.Count > MaxParameters) return $"event '{eventName}' has {parameters.Count} parameters (at most {MaxParameters})";
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in parameters)
+        // At most 25 parameters: comparing pairs costs less than a set made for every event.
+        for (int i = 0; i < parameters.Count; i++)
         {
+            var p = parameters[i];
             if (!IsValidName(p.Name)) return $"parameter name '{p.Name}' of event '{eventName}' must be 1 to {MaxNameLength} letters, digits or underscores, starting with a letter";
-            if (!seen.Add(p.Name)) return $"parameter '{p.Name}' appears twice in event '{eventName}'";
+            if (SeenBefore(parameters, i)) return $"parameter '{p.Name}' appears twice in event '{eventName}'";
             if (p.IsNumber && !double.IsFinite(p.Number)) return $"parameter '{p.Name}' of event '{eventName}' is not a finite number";
             if (!p.IsNumber && p.Text == null) return $"parameter '{p.Name}' of event '{eventName}' has no value";
             if (!p.IsNumber && p.Text!.Length > MaxTextLength) return $"parameter '{p.Name}' of event '{eventName}' is longer than {MaxTextLength} characters";
         }
         return null;
+    }
+
+    private static bool SeenBefore(IReadOnlyList<AnalyticsParameter> parameters, int index)
+    {
+        for (int j = 0; j < index; j++)
+            if (string.Equals(parameters[j].Name, parameters[index].Name, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     public static string? CheckUserProperty(string? name, string? value)

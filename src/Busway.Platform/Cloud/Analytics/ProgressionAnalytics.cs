@@ -42,11 +42,13 @@ public sealed class ProgressionAnalytics
             Log.Warning($"Progression analytics: event refused: name '{name}' must be 1 to {MaxNameLength} letters, digits or underscores, starting with a letter.");
             return false;
         }
-        _recorder.Record(ServiceName, name, new[]
+        lock (_parameters)
         {
-            new AnalyticsParameter("kind", "progression"),
-            new AnalyticsParameter("status", status.ToString()),
-        });
+            _parameters.Clear();
+            _parameters.Add(new AnalyticsParameter("kind", "progression"));
+            _parameters.Add(new AnalyticsParameter("status", NameOf(status)));
+            _recorder.Record(ServiceName, name, _parameters);
+        }
         return true;
     }
 
@@ -58,16 +60,30 @@ public sealed class ProgressionAnalytics
             Log.Warning($"Progression analytics: ad event refused: network or placement longer than {AnalyticsValidator.MaxTextLength} characters.");
             return false;
         }
-        _recorder.Record(ServiceName, "ad", new[]
+        lock (_parameters)
         {
-            new AnalyticsParameter("kind", "ad"),
-            new AnalyticsParameter("action", action.ToString()),
-            new AnalyticsParameter("type", type.ToString()),
-            new AnalyticsParameter("network", network ?? ""),
-            new AnalyticsParameter("placement", placement ?? ""),
-        });
+            _parameters.Clear();
+            _parameters.Add(new AnalyticsParameter("kind", "ad"));
+            _parameters.Add(new AnalyticsParameter("action", NameOf(action)));
+            _parameters.Add(new AnalyticsParameter("type", NameOf(type)));
+            _parameters.Add(new AnalyticsParameter("network", network ?? ""));
+            _parameters.Add(new AnalyticsParameter("placement", placement ?? ""));
+            _recorder.Record(ServiceName, "ad", _parameters);
+        }
         return true;
     }
+
+    // The recorder copies what it is given, so one list serves every event.
+    private readonly List<AnalyticsParameter> _parameters = new(5);
+
+    // Enum names looked up once: ToString on an enum boxes it and builds the text each call.
+    private static readonly string[] StatusNames = Enum.GetNames<ProgressionStatus>();
+    private static readonly string[] ActionNames = Enum.GetNames<AdAction>();
+    private static readonly string[] TypeNames = Enum.GetNames<AdType>();
+
+    private static string NameOf(ProgressionStatus s) => (uint)s < StatusNames.Length ? StatusNames[(int)s] : s.ToString();
+    private static string NameOf(AdAction a) => (uint)a < ActionNames.Length ? ActionNames[(int)a] : a.ToString();
+    private static string NameOf(AdType t) => (uint)t < TypeNames.Length ? TypeNames[(int)t] : t.ToString();
 
     private bool Ready()
     {

@@ -78,7 +78,11 @@ public static class LevelPlayBench
     {
         var world = new World(new FixedClock(1.0 / 60));
         world.App.DataPath = Path.Combine(Path.GetTempPath(), "busway-bench-" + Environment.ProcessId);
-        world.UseStateStore(new MemoryStateStore());
+        // Saved to a file as the game saves (a save on every coin), from a fresh state each level.
+        string save = Path.Combine(world.App.DataPath, FileStateStore.DefaultFileName);
+        Directory.CreateDirectory(world.App.DataPath);
+        File.Delete(save);
+        world.UseStateStore(new FileStateStore(save));
         var launch = world.App.Launch;
         launch.Seed = 1;
         launch.Level = level;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Busway.Engine.Logging;
 
 namespace Busway.Engine.Storage;
@@ -28,14 +29,25 @@ public sealed class FileStateStore : IStateStore
     private bool _keptThisLoad;
     private string? _blocked;
 
+    // Reused by every save, so a save made on each coin costs the frame no garbage beyond
+    // the file handle the operating system gives.
+    private readonly MemoryStream _content = new();
+    private readonly Utf8JsonWriter _writer;
+    private readonly List<string> _sortedKeys = new();
+    private readonly string _folder;
+    private bool _folderMade;
+
     public FileStateStore(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.GetFullPath(path);
+        TempPath = Path + ".tmp";
+        _folder = System.IO.Path.GetDirectoryName(Path)!;
+        _writer = new Utf8JsonWriter(_content, StateFileFormat.WriterOptions);
     }
 
     public string Path { get; }
-    public string TempPath => Path + ".tmp";
+    public string TempPath { get; }
     public string Description => Path;
 
     /// Told the bytes of each save as it starts ("begin") and once it is renamed into place
@@ -114,18 +126,26 @@ public sealed class FileStateStore : IStateStore
         }
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            var content = new MemoryStream();
-            StateFileFormat.Write(content, values);
-            byte[] bytes = content.ToArray();
-            Observer?.Invoke("begin", bytes);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!_folderMade)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                Directory.CreateDirectory(_folder);
+                _folderMade = true;
+            }
+            _content.SetLength(0);
+            _writer.Reset(_content);
+            StateFileFormat.Write(_writer, values, _sortedKeys);
+            var bytes = new ReadOnlySpan<byte>(_content.GetBuffer(), 0, (int)_content.Length);
+            byte[]? traced = Observer != null ? bytes.ToArray() : null;
+            if (traced != null) Observer!("begin", traced);
+            try { WriteTemp(bytes); }
+            catch (DirectoryNotFoundException)
+            {
+                // The folder was removed under the game since the last save.
+                Directory.CreateDirectory(_folder);
+                WriteTemp(bytes);
             }
             File.Move(TempPath, Path, overwrite: true);
-            Observer?.Invoke("done", bytes);
+            if (traced != null) Observer!("done", traced);
             if (_lastWriteFailed) log.Info($"Saved state: {Path} is written again.");
             _lastWriteFailed = false;
             return true;
@@ -139,6 +159,13 @@ public sealed class FileStateStore : IStateStore
             _lastWriteFailed = true;
             return false;
         }
+    }
+
+    private void WriteTemp(ReadOnlySpan<byte> bytes)
+    {
+        using var file = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(file, bytes, 0);
+        RandomAccess.FlushToDisk(file);
     }
 
     private void SetAside(Logger log, string reason)

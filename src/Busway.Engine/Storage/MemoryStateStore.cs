@@ -6,7 +6,7 @@ namespace Busway.Engine.Storage;
 /// the store of tests. Sharing one instance between two SavedStates stands in for a restart.
 public sealed class MemoryStateStore : IStateStore
 {
-    private Dictionary<string, SavedValue> _stored = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SavedValue> _stored = new(StringComparer.Ordinal);
 
     public string Description => "memory";
 
@@ -19,7 +19,10 @@ public sealed class MemoryStateStore : IStateStore
 
     public bool Save(IReadOnlyDictionary<string, SavedValue> values, Logger log)
     {
-        _stored = new Dictionary<string, SavedValue>(values, StringComparer.Ordinal);
+        // Copied into the same table each time: a save per coin should not make a new one.
+        _stored.Clear();
+        if (values is Dictionary<string, SavedValue> d) foreach (var (key, value) in d) _stored[key] = value;
+        else foreach (var (key, value) in values) _stored[key] = value;
         SaveCount++;
         return true;
     }

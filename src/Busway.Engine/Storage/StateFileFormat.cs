@@ -14,12 +14,33 @@ internal static class StateFileFormat
 
     public static void Write(Stream stream, IReadOnlyDictionary<string, SavedValue> values)
     {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        using var w = new Utf8JsonWriter(stream, WriterOptions);
+        var keys = new List<string>();
+        Write(w, values, keys);
+    }
+
+    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    /// Writes through a writer the caller reuses (reset to its stream) and `sortedKeys`, the
+    /// keys in ordinal order from the last write, which is sorted again only when the set of
+    /// keys changed: a save of the same keys allocates nothing.
+    public static void Write(Utf8JsonWriter w, IReadOnlyDictionary<string, SavedValue> values, List<string> sortedKeys)
+    {
+        if (!SameKeys(values, sortedKeys))
+        {
+            sortedKeys.Clear();
+            if (values is Dictionary<string, SavedValue> d) foreach (var key in d.Keys) sortedKeys.Add(key);
+            else sortedKeys.AddRange(values.Keys);
+            sortedKeys.Sort(OrdinalOrder);
+        }
+        Span<byte> number = stackalloc byte[32];
+        Span<char> text = stackalloc char[32];
         w.WriteStartObject();
         w.WriteNumber("version", Version);
         w.WriteStartObject("values");
-        foreach (var key in values.Keys.OrderBy(k => k, StringComparer.Ordinal))
+        for (int i = 0; i < sortedKeys.Count; i++)
         {
+            string key = sortedKeys[i];
             var value = values[key];
             w.WriteStartObject(key);
             switch (value.Kind)
@@ -31,8 +52,16 @@ internal static class StateFileFormat
                 case SavedValueKind.Float:
                     w.WriteString("t", "f");
                     w.WritePropertyName("v");
-                    if (float.IsFinite(value.Float)) w.WriteRawValue(value.Float.ToString("R", CultureInfo.InvariantCulture));
-                    else w.WriteStringValue(value.Float.ToString(CultureInfo.InvariantCulture));
+                    if (float.IsFinite(value.Float))
+                    {
+                        value.Float.TryFormat(number, out int written, "R", CultureInfo.InvariantCulture);
+                        w.WriteRawValue(number[..written]);
+                    }
+                    else
+                    {
+                        value.Float.TryFormat(text, out int written, default, CultureInfo.InvariantCulture);
+                        w.WriteStringValue(text[..written]);
+                    }
                     break;
                 default:
                     w.WriteString("t", "s");
@@ -43,6 +72,18 @@ internal static class StateFileFormat
         }
         w.WriteEndObject();
         w.WriteEndObject();
+        w.Flush();
+    }
+
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
+    // Same count and every old key still there: the same set.
+    private static bool SameKeys(IReadOnlyDictionary<string, SavedValue> values, List<string> sortedKeys)
+    {
+        if (values.Count != sortedKeys.Count) return false;
+        for (int i = 0; i < sortedKeys.Count; i++)
+            if (!values.ContainsKey(sortedKeys[i])) return false;
+        return true;
     }
 
     /// Reads a whole file. Throws FormatException when the file is not a save file at all

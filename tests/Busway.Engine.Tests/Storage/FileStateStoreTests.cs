@@ -320,6 +320,39 @@ public sealed class FileStateStoreTests : IDisposable
         Assert.Equal("Ann", Launch(path).GetString("PlayerName"));
     }
 
+    [Fact]
+    public void A_save_per_coin_reuses_its_buffers_and_a_new_key_or_a_removed_folder_is_still_written()
+    {
+        var saved = Launch();
+        saved.SetFloat("MusicVolume", 0.5f);
+        saved.SetString("PlayerName", "Ann");
+        for (int coins = 1; coins <= 5; coins++)
+        {
+            saved.SetInt("Coins", coins);
+            Assert.True(saved.Save());
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int coins = 6; coins <= 25; coins++)
+        {
+            saved.SetInt("Coins", coins);
+            saved.Save();
+        }
+        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+
+        // Only the operating system's file handle is new for each save.
+        Assert.InRange(perSave, 0, 96);
+        saved.SetInt("Gems", 3);
+        Directory.Delete(_folder.Path, recursive: true);
+        Assert.True(saved.Save());
+        Assert.Equal(0, Warnings);
+        var again = Launch();
+        Assert.Equal(25, again.GetInt("Coins"));
+        Assert.Equal(3, again.GetInt("Gems"));
+        Assert.Equal(0.5f, again.GetFloat("MusicVolume"));
+        Assert.Contains("\"Coins\"", File.ReadAllText(_folder.File));
+    }
+
     [Theory]
     [InlineData("2")]
     [InlineData("\"two\"")]

@@ -74,6 +74,44 @@ public class BroadphaseTests
         Assert.True(f.Physics.SweepCandidates <= 400, $"{layout}: the sweep tested {f.Physics.SweepCandidates} pairs of 400 separate colliders");
     }
 
+    /// Writes "receiver Phase other" into one log shared by every object.
+    private sealed class SharedLog : Behaviour
+    {
+        public List<string> Lines = null!;
+
+        protected internal override void OnTriggerEnter(Collider other) => Lines.Add($"{GameObject.Name} Enter {other.GameObject.Name}");
+        protected internal override void OnTriggerStay(Collider other) => Lines.Add($"{GameObject.Name} Stay {other.GameObject.Name}");
+        protected internal override void OnTriggerExit(Collider other) => Lines.Add($"{GameObject.Name} Exit {other.GameObject.Name}");
+    }
+
+    [Fact]
+    public void Messages_come_moving_pairs_first_in_sweep_order_then_static_zones_then_exits()
+    {
+        using var f = new PhysicsFixture();
+        var lines = new List<string>();
+        GameObject Add(GameObject go)
+        {
+            go.AddComponent(new SharedLog { Lines = lines });
+            return go;
+        }
+        var a = Add(f.Box("a", new Vector3(0, 0, 0), Vector3.One, trigger: true));
+        Add(f.Box("b", new Vector3(0.5f, 0, 0), Vector3.One, trigger: true));
+        Add(f.Box("c", new Vector3(10, 0, 0), Vector3.One, trigger: true));
+        var d = Add(f.Box("d", new Vector3(10.4f, 0, 0), Vector3.One));
+        Add(f.Box("zone", new Vector3(20, 0, 0), new Vector3(2, 2, 2), trigger: true, isStatic: true));
+        Add(f.Box("e", new Vector3(20, 0, 0), Vector3.One));
+
+        f.Physics.FixedStep(0.02f);
+        Assert.Equal(new[] { "a Enter b", "b Enter a", "c Enter d", "d Enter c", "e Enter zone", "zone Enter e" }, lines);
+
+        // a leaves b; d slides ahead of c along the sweep, yet their pair keeps the order it began with.
+        lines.Clear();
+        a.Transform.Position = new Vector3(-30, 0, 0);
+        d.Transform.Position = new Vector3(9.7f, 0, 0);
+        f.Physics.FixedStep(0.02f);
+        Assert.Equal(new[] { "c Stay d", "d Stay c", "e Stay zone", "zone Stay e", "a Exit b", "b Exit a" }, lines);
+    }
+
     private static Vector3 Place(string layout, Random r)
     {
         float Spread(float size) => (r.NextSingle() - 0.5f) * size;

@@ -39,7 +39,18 @@ public sealed class GameObject : EngineObject
 
     /// Static objects never move after building: their meshes are merged into batches
     /// and the trigger pass does not test them against each other.
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            World.PhysicsIfCreated?.StaticFlagChanged();
+        }
+    }
+
+    private bool _isStatic;
 
     public string Tag
     {

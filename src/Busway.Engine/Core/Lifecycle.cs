@@ -12,6 +12,10 @@ internal sealed class Lifecycle
     internal readonly HookList FixedUpdaters = new();
     internal readonly HookList Updaters = new();
     internal readonly HookList LateUpdaters = new();
+
+    /// Bumped whenever an object gains its first or loses its last trigger handler, so the physics
+    /// can trust what it noted about who listens until this changes.
+    internal int ReceiverVersion;
     private static readonly Dictionary<Type, ComponentHooks> HookCache = new();
 
     public Lifecycle(World world) => _world = world;
@@ -62,7 +66,7 @@ internal sealed class Lifecycle
         if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) FixedUpdaters.Add(c);
         if ((c.Hooks & ComponentHooks.Update) != 0) Updaters.Add(c);
         if ((c.Hooks & ComponentHooks.LateUpdate) != 0) LateUpdaters.Add(c);
-        if ((c.Hooks & ComponentHooks.Triggers) != 0) c.GameObject.TriggerReceivers++;
+        if ((c.Hooks & ComponentHooks.Triggers) != 0 && c.GameObject.TriggerReceivers++ == 0) ReceiverVersion++;
         if ((c.Hooks & ComponentHooks.Collisions) != 0) c.GameObject.CollisionReceivers++;
     }
 
@@ -72,7 +76,7 @@ internal sealed class Lifecycle
         if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) FixedUpdaters.Remove(c);
         if ((c.Hooks & ComponentHooks.Update) != 0) Updaters.Remove(c);
         if ((c.Hooks & ComponentHooks.LateUpdate) != 0) LateUpdaters.Remove(c);
-        if ((c.Hooks & ComponentHooks.Triggers) != 0) c.GameObject.TriggerReceivers--;
+        if ((c.Hooks & ComponentHooks.Triggers) != 0 && --c.GameObject.TriggerReceivers == 0) ReceiverVersion++;
         if ((c.Hooks & ComponentHooks.Collisions) != 0) c.GameObject.CollisionReceivers--;
     }
 

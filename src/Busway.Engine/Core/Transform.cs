@@ -18,6 +18,11 @@ public sealed class Transform : Component
     /// Bumped on every change of this transform or one above it; renderers use it to skip work.
     public int Version { get; private set; }
 
+    // Registered colliders on this object, and whether the physics has been told it moved since
+    // its last refresh: the physics reads again only what moved.
+    internal int ColliderCount;
+    internal bool PhysicsQueued;
+
     public Transform? Parent => _parent;
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
@@ -181,6 +186,7 @@ public sealed class Transform : Component
     {
         _dirty = true;
         Version++;
+        if (ColliderCount > 0 && !PhysicsQueued) GameObject.World.Physics.Moved(this);
         foreach (var child in ChildList) child.MarkDirty();
     }
 }

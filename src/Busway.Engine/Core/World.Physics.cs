@@ -9,6 +9,8 @@ public sealed partial class World
     /// Colliders, rigid bodies, triggers and queries; stepped in the fixed step.
     public PhysicsWorld Physics => _physics ??= CreatePhysics();
 
+    internal PhysicsWorld? PhysicsIfCreated => _physics;
+
     private PhysicsWorld CreatePhysics()
     {
         var physics = new PhysicsWorld(this);

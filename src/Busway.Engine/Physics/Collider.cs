@@ -11,9 +11,20 @@ public abstract class Collider : Component
 {
     private static int _lastId;
 
+    private bool _isTrigger;
+
     /// A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and never blocks bodies or rays
     /// (unless a query asks for triggers).
-    public bool IsTrigger;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Registered) World.Physics.Moved(Transform);
+        }
+    }
 
     internal readonly int Id = Interlocked.Increment(ref _lastId);
     internal bool Registered;
@@ -24,9 +35,7 @@ public abstract class Collider : Component
     internal int QueryStamp;          // de-duplicates grid hits within one query
     internal Rigidbody? Body;
     internal int BoundsVersion;       // bumps whenever the world shape is recomputed
-    internal float SortKey;           // bounds min along the sweep axis, for the sweep over movers
-    internal bool IsMover;            // belongs in the movers (registered, not in the static grid)
-    internal bool InMoverList;        // still has a slot there (removal is lazy, see PhysicsWorld)
+    internal int MoverSlot = -1;      // its slot among the movers (MoverSweep), -1 when not one
     // Who this collider is paired with, so leaving the simulation costs its own pairs only.
     internal List<int>? TriggerPairs;
     internal List<Collider>? ContactPartners;
@@ -83,7 +92,11 @@ public abstract class Collider : Component
     /// Builds the shape from the object's local-to-world matrix.
     internal abstract WorldShape BuildShape(in Matrix4x4 localToWorld);
 
-    protected void ShapeChanged() => _shapeVersion++;
+    protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        if (Registered) World.Physics.Moved(Transform);
+    }
 
     protected internal override void OnEnable() => World.Physics.Register(this);
 

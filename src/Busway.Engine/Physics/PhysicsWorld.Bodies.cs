@@ -133,13 +133,15 @@ public sealed partial class PhysicsWorld
         var area = _bodyShapes[0].Bounds;
         for (int i = 1; i < _bodyShapes.Count; i++) area = area.Encapsulate(_bodyShapes[i].Bounds);
         area = Bounds.FromMinMax(Vector3.Min(area.Min, area.Min + travel), Vector3.Max(area.Max, area.Max + travel)).Expanded(ContactOffset * 2f + 0.05f);
+        // Bodies moved earlier in this step: their copies first.
+        Freshen();
         int stamp = NextStamp();
         _statics.Query(area, _obstacles, stamp);
         for (int i = 0; i < _movers.Count; i++)
         {
-            var c = _movers[i];
-            if (c.IsTrigger || ReferenceEquals(c.Body, rb)) continue;
-            if (c.Bounds.Intersects(area)) _obstacles.Add(c);
+            ref var e = ref _movers[i];
+            if (e.Collider is null || e.Trigger || ReferenceEquals(e.Body, rb)) continue;
+            if (e.Box.Intersects(area)) _obstacles.Add(e.Collider);
         }
         int w = 0;
         for (int i = 0; i < _obstacles.Count; i++)

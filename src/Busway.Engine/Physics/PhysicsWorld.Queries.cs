@@ -100,16 +100,19 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// Registered colliders whose bounds meet `area`, on the mask's layers. Statics come from the
-    /// grid (rebuilt first if a static changed since the last step); movers are read live.
+    /// Registered colliders whose bounds meet `area`, on the mask's layers. What moved since the
+    /// last step is refreshed first, so statics come from an up-to-date grid and movers' bounds
+    /// are current.
     private void Gather(in Bounds area, int layerMask, bool includeTriggers)
     {
         _candidates.Clear();
-        CompactMovers();
-        if (_statics.Dirty) _statics.Rebuild();
+        Freshen();
         _statics.Query(area, _candidates, NextStamp());
         for (int i = 0; i < _movers.Count; i++)
-            if (_movers[i].Bounds.Intersects(area)) _candidates.Add(_movers[i]);
+        {
+            ref var e = ref _movers[i];
+            if (e.Collider is not null && e.Box.Intersects(area)) _candidates.Add(e.Collider);
+        }
         int w = 0;
         for (int i = 0; i < _candidates.Count; i++)
         {

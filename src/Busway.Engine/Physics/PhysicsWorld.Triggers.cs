@@ -5,8 +5,8 @@ namespace Busway.Engine.Physics;
 // Trigger pairs: found with the broadphase each fixed step, then Enter/Stay/Exit delivered.
 public sealed partial class PhysicsWorld
 {
-    // Pairs live in slots of one array; each collider lists the slots of its own pairs, so finding
-    // a pair reads the collider's short list instead of hashing into a table the size of the level.
+    // Pairs live in slots of one array, found by their colliders' ids; each collider also lists the
+    // slots of its own pairs, so leaving the simulation costs its own pairs only.
     private struct TriggerPair
     {
         public Collider? A, B;
@@ -17,20 +17,21 @@ public sealed partial class PhysicsWorld
     {
         public Collider A, B;
         public TriggerPhase Phase;
+        public bool Quiet;          // neither side's objects had a trigger handler when it was found
     }
 
     private TriggerPair[] _pairs = new TriggerPair[64];
     private int _pairHigh, _pairCount;
     private readonly Stack<int> _freePairs = new();
+    // Slot of each pair by its colliders' ids: finding a pair reads this table, not the colliders.
+    private readonly Dictionary<long, int> _pairSlots = new(PairKeyComparer.Instance);
     private readonly List<TriggerEvent> _triggerEvents = new();
     private readonly List<Collider> _nearby = new();
-
-    private static readonly IComparer<Collider> BySortKey = Comparer<Collider>.Create((a, b) => a.SortKey.CompareTo(b.SortKey));
-    private int _sweepAxis;
-    private int _sortedAxis = -1;
+    private int _listenVersion = -1;
+    private int _touchedPairs;          // pairs found overlapping in this step so far
 
     /// The axis the movers are swept along (0 X, 1 Y, 2 Z): the one their centres spread most on.
-    public int SweepAxis => _sweepAxis;
+    public int SweepAxis => _movers.Axis;
 
     /// Mover pairs the sweep handed to the bounds test in the last fixed step: a measure of how
     /// well it prunes (a road along any axis should keep this near the number of real neighbours).
@@ -38,141 +39,103 @@ public sealed partial class PhysicsWorld
 
     private void FindTriggerPairs()
     {
-        CompactMovers();
-        SortMovers();
-        int axis = _sweepAxis, candidates = 0;
-        for (int i = 0; i < _movers.Count; i++)
+        Freshen();
+        _touchedPairs = 0;
+        int version = _world.Lifecycle.ReceiverVersion;
+        if (version != _listenVersion)
         {
-            var a = _movers[i];
-            var ba = a.Bounds;
-            float max = Along(ba.Max, axis);
-            for (int j = i + 1; j < _movers.Count; j++)
+            _movers.RefreshListening();
+            _listenVersion = version;
+        }
+        _movers.Sort();
+        var movers = _movers;
+        int n = movers.Count, candidates = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref movers[i];
+            float max = a.Max;
+            for (int j = i + 1; j < n; j++)
             {
-                var b = _movers[j];
+                ref var b = ref movers[j];
                 // Sorted by min along the axis: nothing further on can reach back to a.
-                if (b.SortKey > max) break;
-                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (b.Key > max) break;
+                if (!a.Trigger && !b.Trigger) continue;
                 candidates++;
-                if (b.Bounds.Intersects(ba)) Consider(a, b);
+                if (b.Box.Intersects(a.Box)) Consider(ref a, ref b);
             }
         }
         SweepCandidates = candidates;
 
         // Movers against the static grid. Static scenery never pairs with static zones.
-        for (int i = 0; i < _movers.Count; i++)
+        if (_statics.Members.Count > 0)
         {
-            var a = _movers[i];
-            _nearby.Clear();
-            _statics.Query(a.Bounds, _nearby, NextStamp());
-            for (int k = 0; k < _nearby.Count; k++)
+            for (int i = 0; i < n; i++)
             {
-                var b = _nearby[k];
-                if (a.IsTrigger || b.IsTrigger) Consider(a, b);
+                ref var a = ref movers[i];
+                _nearby.Clear();
+                _statics.Query(a.Box, _nearby, NextStamp());
+                for (int k = 0; k < _nearby.Count; k++)
+                {
+                    var b = _nearby[k];
+                    if (a.Trigger || b.IsTrigger) Consider(ref a, b);
+                }
             }
         }
 
-        for (int p = 0; p < _pairHigh; p++)
+        // When every pair was found again this step none has ended, and the slots need no walk.
+        if (_touchedPairs != _pairCount)
         {
-            ref var pair = ref _pairs[p];
-            if (pair.A == null || pair.Stamp == StepCount) continue;
-            _triggerEvents.Add(new TriggerEvent { A = pair.A, B = pair.B!, Phase = TriggerPhase.Exit });
-            FreePair(p);
+            for (int p = 0; p < _pairHigh; p++)
+            {
+                ref var pair = ref _pairs[p];
+                if (pair.A is null || pair.Stamp == StepCount) continue;
+                _triggerEvents.Add(new TriggerEvent { A = pair.A, B = pair.B!, Phase = TriggerPhase.Exit });
+                FreePair(p);
+            }
         }
         if (_pairHigh > 256 && _pairCount < _pairHigh / 4) PackPairs();
     }
 
-    /// Picks the sweep axis and sorts the movers by their bounds' min along it. Between steps the
-    /// order barely changes, so an insertion sort does it in about one pass; a new axis or a
-    /// shuffle (a scene just loaded) falls back to a full sort.
-    private void SortMovers()
+    /// Two movers whose bounds meet; everything needed is in their entries.
+    private void Consider(ref MoverSweep.Entry a, ref MoverSweep.Entry b)
     {
-        int n = _movers.Count;
-        if (n == 0) return;
-        ChooseSweepAxis();
-        int axis = _sweepAxis;
-        for (int i = 0; i < n; i++) _movers[i].SortKey = Along(_movers[i].Bounds.Min, axis);
-        if (_sortedAxis != axis || !InsertionSort(budget: 4 * n + 64))
-        {
-            _movers.Sort(BySortKey);
-            _sortedAxis = axis;
-        }
+        if (a.Static && b.Static) return;
+        if (ReferenceEquals(a.Object, b.Object)) return;
+        if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return;
+        if (!Narrowphase.Overlaps(_movers.ShapeOf(a.Slot), _movers.ShapeOf(b.Slot))) return;
+        Touch(a.Collider!, b.Collider!, a.Id, b.Id, quiet: !a.Listens && !b.Listens);
     }
 
-    /// Sorts the movers by SortKey; gives up (returning false) after `budget` moves.
-    private bool InsertionSort(int budget)
+    /// A mover and a static whose bounds meet.
+    private void Consider(ref MoverSweep.Entry a, Collider b)
     {
-        for (int i = 1; i < _movers.Count; i++)
-        {
-            var c = _movers[i];
-            float key = c.SortKey;
-            int j = i - 1;
-            while (j >= 0 && _movers[j].SortKey > key)
-            {
-                _movers[j + 1] = _movers[j];
-                j--;
-                if (--budget < 0)
-                {
-                    _movers[j + 1] = c;
-                    return false;
-                }
-            }
-            _movers[j + 1] = c;
-        }
-        return true;
+        if (a.Static && b.GameObject.IsStatic) return;
+        if (ReferenceEquals(a.Object, b.GameObject)) return;
+        if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return;
+        if (!Narrowphase.Overlaps(_movers.ShapeOf(a.Slot), b.Shape)) return;
+        Touch(a.Collider!, b, a.Id, b.Id, quiet: !a.Listens && !Listens(b));
     }
 
-    /// The axis of greatest variance of the movers' centres; the current one is kept unless another
-    /// spreads clearly more, so a road turning by 45 degrees does not flip it every step.
-    private void ChooseSweepAxis()
+    /// Marks the pair as overlapping this step (making it if new) and queues Enter or Stay.
+    private void Touch(Collider a, Collider b, int idA, int idB, bool quiet)
     {
-        int n = _movers.Count;
-        if (n < 2) return;
-        double sx = 0, sy = 0, sz = 0, qx = 0, qy = 0, qz = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _movers[i].Bounds.Center;
-            sx += c.X; sy += c.Y; sz += c.Z;
-            qx += (double)c.X * c.X; qy += (double)c.Y * c.Y; qz += (double)c.Z * c.Z;
-        }
-        Span<double> spread = stackalloc double[3];
-        spread[0] = qx - sx * sx / n;
-        spread[1] = qy - sy * sy / n;
-        spread[2] = qz - sz * sz / n;
-        int best = 0;
-        for (int k = 1; k < 3; k++)
-            if (spread[k] > spread[best]) best = k;
-        if (best != _sweepAxis && spread[best] > spread[_sweepAxis] * 1.25) _sweepAxis = best;
-    }
-
-    private static float Along(System.Numerics.Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
-    private void Consider(Collider a, Collider b)
-    {
-        if (a.GameObject.IsStatic && b.GameObject.IsStatic) return;
-        if (ReferenceEquals(a.GameObject, b.GameObject)) return;
-        if (a.Body != null && ReferenceEquals(a.Body, b.Body)) return;
-        if (!Narrowphase.Overlaps(a.Shape, b.Shape)) return;
-        int slot = FindPair(a, b);
-        bool existed = slot >= 0;
-        if (!existed) slot = AddPair(a, b);
+        long key = PairKey(idA, idB);
+        bool existed = _pairSlots.TryGetValue(key, out int slot);
+        if (!existed) slot = AddPair(a, b, key);
         ref var pair = ref _pairs[slot];
-        pair.Stamp = StepCount;
-        _triggerEvents.Add(new TriggerEvent { A = pair.A!, B = pair.B!, Phase = existed ? TriggerPhase.Stay : TriggerPhase.Enter });
-    }
-
-    private int FindPair(Collider a, Collider b)
-    {
-        var list = a.TriggerPairs;
-        if (list == null) return -1;
-        for (int i = 0; i < list.Count; i++)
+        if (pair.Stamp != StepCount)
         {
-            ref var pair = ref _pairs[list[i]];
-            if (ReferenceEquals(pair.A, b) || ReferenceEquals(pair.B, b)) return list[i];
+            pair.Stamp = StepCount;
+            _touchedPairs++;
         }
-        return -1;
+        _triggerEvents.Add(new TriggerEvent { A = pair.A!, B = pair.B!, Phase = existed ? TriggerPhase.Stay : TriggerPhase.Enter, Quiet = quiet });
     }
 
-    private int AddPair(Collider a, Collider b)
+    /// Whether a message about this collider would reach any handler: on its object or its body's.
+    internal static bool Listens(Collider c) =>
+        c.GameObject.TriggerReceivers > 0 || (c.Body is { } body && body.GameObject.TriggerReceivers > 0);
+
+    private int AddPair(Collider a, Collider b, long key)
     {
         int slot;
         if (_freePairs.Count > 0) slot = _freePairs.Pop();
@@ -182,6 +145,7 @@ public sealed partial class PhysicsWorld
             slot = _pairHigh++;
         }
         _pairs[slot] = new TriggerPair { A = a, B = b };
+        _pairSlots.Add(key, slot);
         (a.TriggerPairs ??= new List<int>(2)).Add(slot);
         (b.TriggerPairs ??= new List<int>(2)).Add(slot);
         _pairCount++;
@@ -193,6 +157,7 @@ public sealed partial class PhysicsWorld
         ref var pair = ref _pairs[slot];
         pair.A!.TriggerPairs!.Remove(slot);
         pair.B!.TriggerPairs!.Remove(slot);
+        _pairSlots.Remove(PairKey(pair.A.Id, pair.B.Id));
         pair = default;
         _freePairs.Push(slot);
         _pairCount--;
@@ -206,11 +171,12 @@ public sealed partial class PhysicsWorld
         for (int r = 0; r < _pairHigh; r++)
         {
             ref var pair = ref _pairs[r];
-            if (pair.A == null) continue;
+            if (pair.A is null) continue;
             if (r != w)
             {
                 Renumber(pair.A.TriggerPairs!, r, w);
                 Renumber(pair.B!.TriggerPairs!, r, w);
+                _pairSlots[PairKey(pair.A.Id, pair.B.Id)] = w;
                 _pairs[w] = pair;
                 pair = default;
             }
@@ -231,6 +197,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _triggerEvents.Count; i++)
         {
             var e = _triggerEvents[i];
+            // Nobody listens on either side, and no handler has appeared since the pair was found
+            // (a handler earlier in the list may add one): skip it without visiting the objects.
+            if (e.Quiet && _world.Lifecycle.ReceiverVersion == _listenVersion) continue;
             // A handler earlier in the list may have switched a side off: its pairs are gone, say nothing.
             if (!e.A.Registered || !e.B.Registered) continue;
             Deliver(e.A, e.B, e.Phase);

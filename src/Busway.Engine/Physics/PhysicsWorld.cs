@@ -25,20 +25,26 @@ namespace Busway.Engine.Physics;
 ///  called back for a zone it has just retired. A collider that is enabled again re-enters.
 ///  Colliders on the same object or the same body never pair.
 ///  Broadphase: static colliders (IsStatic object, no body) sit in a uniform XZ grid, rebuilt
-///  only when a static changes; everything else is kept sorted by bounds min along the axis
-///  its centres spread most on (so a road along Z prunes as well as one along X; insertion
-///  sort, nearly sorted between steps) and swept. The step allocates nothing in steady state:
-///  trigger pairs live in slots listed on both colliders, contacts in a dictionary keyed by
-///  collider ids, and scratch lists are reused.
+///  only when a static changes; everything else is kept in flat arrays (`MoverSweep`) sorted by
+///  bounds min along the axis its centres spread most on (so a road along Z prunes as well as
+///  one along X; insertion sort, nearly sorted between steps) and swept. Only colliders whose
+///  transform, shape, trigger flag, body or static flag changed are read again: a transform
+///  with colliders queues itself when it moves. The step allocates nothing in steady state:
+///  trigger pairs live in slots found by collider ids and listed on both colliders, contacts in
+///  a dictionary keyed by collider ids, and scratch lists are reused.
 public sealed partial class PhysicsWorld : IWorldSystem
 {
     private readonly World _world;
     private readonly List<Collider?> _colliders = new();
-    private readonly List<Collider> _movers = new();
+    private readonly MoverSweep _movers = new();
     private readonly List<Rigidbody> _bodies = new();
-    // Leaving the movers or the bodies only marks the slot; the lists close up before they are
+    // Leaving the colliders or the bodies only marks the slot; the lists close up before they are
     // next walked, so a scene teardown does not shift a long list once per collider.
-    private bool _moverHoles, _bodyHoles, _colliderHoles;
+    private bool _bodyHoles, _colliderHoles;
+    // Transforms of registered colliders that moved (or whose colliders changed) since the last
+    // refresh, and whether an object's static flag or a collider's body changed since the last step.
+    private readonly List<Transform> _moved = new();
+    private bool _membershipDirty;
     private int _bodyCount, _colliderCount;
     private readonly StaticGrid _statics = new(8f);
     private int _queryStamp;
@@ -79,7 +85,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (!(dt > 0f)) return;
         StepCount++;
         SyncColliders();
-        CompactMovers();
         CompactBodies();
         StepBodies(dt);
         DispatchCollisions();
@@ -100,8 +105,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
             _colliders.Add(c);
         }
         Attach(c, FindBody(c));
+        c.Transform.ColliderCount++;
         if (IsStaticObstacle(c)) _statics.Add(c);
-        else AddMover(c);
+        else _movers.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -109,8 +115,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (!c.Registered) return;
         DropPairs(c);
         Attach(c, null);
+        c.Transform.ColliderCount--;
         if (c.InGrid) _statics.Remove(c);
-        else RemoveMover(c);
+        else _movers.Remove(c);
         _colliderCount--;
         // Leave the list now, while the collider is at hand: closing up after a teardown then
         // reads the list alone, not every collider that left.
@@ -136,7 +143,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             var c = _colliders[i];
             if (c == null || !c.Registered) continue;
-            if (c.Transform.IsChildOf(root) && c.Body != rb && FindBody(c) == rb) Attach(c, rb);
+            if (c.Transform.IsChildOf(root) && c.Body != rb && FindBody(c) == rb) Reattach(c, rb);
         }
     }
 
@@ -149,7 +156,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
         {
             var c = rb.Colliders[i];
-            Attach(c, FindBody(c));
+            Reattach(c, FindBody(c));
         }
         rb.Colliders.Clear();
     }
@@ -160,6 +167,52 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.Body?.Colliders.Remove(c);
         c.Body = body;
         body?.Colliders.Add(c);
+    }
+
+    /// A registered collider changes body: it may now belong in the grid or out of it (next step).
+    private void Reattach(Collider c, Rigidbody? body)
+    {
+        if (ReferenceEquals(c.Body, body)) return;
+        Attach(c, body);
+        _membershipDirty = true;
+        _movers.Refresh(c);
+    }
+
+    /// Called by a transform with registered colliders when it (or one above it) changes, and by
+    /// a collider whose shape or trigger flag changed: their copies are refreshed before next use.
+    internal void Moved(Transform t)
+    {
+        if (t.PhysicsQueued) return;
+        t.PhysicsQueued = true;
+        _moved.Add(t);
+    }
+
+    /// An object's IsStatic flag changed: its colliders may move between the grid and the movers.
+    internal void StaticFlagChanged() => _membershipDirty = true;
+
+    /// Brings the copies of everything that moved up to date: the movers' bounds and shapes, and
+    /// the static grid when a static moved.
+    private void Freshen()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var t = _moved[i];
+            t.PhysicsQueued = false;
+            if (t.ColliderCount == 0) continue;
+            var list = t.GameObject.ComponentList;
+            for (int k = 0; k < list.Count; k++)
+            {
+                if (list[k] is not Collider { Registered: true } c) continue;
+                if (c.InGrid)
+                {
+                    _ = c.Shape;
+                    if (c.BoundsVersion != c.GridBoundsVersion) _statics.Dirty = true;
+                }
+                else _movers.Refresh(c);
+            }
+        }
+        _moved.Clear();
+        if (_statics.Dirty) _statics.Rebuild();
     }
 
     /// The enabled body on the collider's object or its nearest parent with one.
@@ -177,54 +230,26 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private static bool IsStaticObstacle(Collider c) => c.GameObject.IsStatic && c.Body == null;
 
     /// Moves colliders between the static grid and the movers when their object's IsStatic flag
-    /// or body changed, and marks the grid for a rebuild when a static moved.
+    /// or body changed, and refreshes what moved.
     private void SyncColliders()
     {
         CompactColliders();
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_membershipDirty)
         {
-            var c = _colliders[i]!;
-            bool wantStatic = IsStaticObstacle(c);
-            if (wantStatic != c.InGrid)
+            _membershipDirty = false;
+            for (int i = 0; i < _colliders.Count; i++)
             {
-                if (wantStatic) { RemoveMover(c); _statics.Add(c); }
-                else { _statics.Remove(c); AddMover(c); }
-            }
-            else if (c.InGrid)
-            {
-                _ = c.Shape;
-                if (c.BoundsVersion != c.GridBoundsVersion) _statics.Dirty = true;
+                var c = _colliders[i]!;
+                bool wantStatic = IsStaticObstacle(c);
+                if (wantStatic != c.InGrid)
+                {
+                    if (wantStatic) { _movers.Remove(c); _statics.Add(c); }
+                    else { _statics.Remove(c); _movers.Add(c); }
+                }
+                else if (!c.InGrid) _movers.Refresh(c);
             }
         }
-        if (_statics.Dirty) _statics.Rebuild();
-    }
-
-    private void AddMover(Collider c)
-    {
-        c.IsMover = true;
-        if (c.InMoverList) return;
-        c.InMoverList = true;
-        _movers.Add(c);
-    }
-
-    private void RemoveMover(Collider c)
-    {
-        c.IsMover = false;
-        _moverHoles = true;
-    }
-
-    private void CompactMovers()
-    {
-        if (!_moverHoles) return;
-        _moverHoles = false;
-        int w = 0;
-        for (int r = 0; r < _movers.Count; r++)
-        {
-            var c = _movers[r];
-            if (c.IsMover) _movers[w++] = c;
-            else c.InMoverList = false;
-        }
-        _movers.RemoveRange(w, _movers.Count - w);
+        Freshen();
     }
 
     private void CompactColliders()
@@ -235,7 +260,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         for (int r = 0; r < _colliders.Count; r++)
         {
             var c = _colliders[r];
-            if (c == null) continue;
+            if (c is null) continue;
             c.Index = w;
             _colliders[w++] = c;
         }
@@ -258,11 +283,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     private int NextStamp() => ++_queryStamp;
 
-    private static long PairKey(Collider a, Collider b)
-    {
-        int x = a.Id, y = b.Id;
-        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
-    }
+    private static long PairKey(Collider a, Collider b) => PairKey(a.Id, b.Id);
+
+    private static long PairKey(int x, int y) => x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
 
     private static bool Layered(Collider c, int layerMask) => (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
 

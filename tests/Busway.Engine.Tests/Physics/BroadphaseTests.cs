@@ -112,6 +112,65 @@ public class BroadphaseTests
         Assert.Equal(new[] { "c Stay d", "d Stay c", "e Stay zone", "zone Stay e", "a Exit b", "b Exit a" }, lines);
     }
 
+    [Theory]
+    [InlineData("trigger flag")]
+    [InlineData("size")]
+    [InlineData("parent moved")]
+    [InlineData("moved, then a query")]
+    [InlineData("no longer static")]
+    public void A_change_made_between_steps_is_seen_by_the_next(string change)
+    {
+        using var f = new PhysicsFixture();
+        var parent = new GameObject(f.World, "parent", null);
+        var zone = f.Box("zone", new Vector3(0, 0, 0), Vector3.One, trigger: change != "trigger flag", isStatic: change == "no longer static");
+        var bus = f.Box("bus", new Vector3(5, 0, 0), Vector3.One, isStatic: change == "no longer static", parent: parent.Transform);
+        var log = PhysicsFixture.Record(bus);
+        f.Physics.FixedStep(0.02f);
+        Assert.Empty(log.Events);
+
+        switch (change)
+        {
+            case "trigger flag":
+                bus.Transform.Position = Vector3.Zero;
+                f.Physics.FixedStep(0.02f);
+                Assert.Empty(log.Events);       // two plain colliders: nothing yet
+                zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+                break;
+            case "size": zone.GetComponent<BoxCollider>()!.Size = new Vector3(12, 1, 1); break;
+            case "parent moved": parent.Transform.Position = new Vector3(-5, 0, 0); break;
+            case "moved, then a query":
+                bus.Transform.Position = Vector3.Zero;
+                Assert.True(f.Physics.CheckBox(Vector3.Zero, new Vector3(0.1f), Quaternion.Identity, ~0, includeTriggers: false));
+                break;
+            case "no longer static":
+                bus.Transform.Position = Vector3.Zero;
+                f.Physics.FixedStep(0.02f);
+                Assert.Empty(log.Events);       // static zone and static scenery never pair
+                bus.IsStatic = false;
+                break;
+        }
+        f.Physics.FixedStep(0.02f);
+        Assert.Equal(new[] { "Enter:zone" }, log.Events);
+    }
+
+    [Fact]
+    public void A_handler_added_during_the_messages_hears_a_pair_that_had_no_listener_when_found()
+    {
+        using var f = new PhysicsFixture();
+        var c = f.Box("c", new Vector3(0, 0, 0), Vector3.One, trigger: true);
+        f.Box("d", new Vector3(0.5f, 0, 0), Vector3.One);
+        var a = f.Box("a", new Vector3(10, 0, 0), Vector3.One, trigger: true);
+        f.Box("b", new Vector3(10.5f, 0, 0), Vector3.One);
+        ContactRecorder? late = null;
+        PhysicsFixture.Record(c).OnEnter = _ => late ??= PhysicsFixture.Record(a);
+
+        f.Physics.FixedStep(0.02f);
+
+        // c's pair comes first in the sweep; a's pair, silent when found, is told to the new handler.
+        Assert.NotNull(late);
+        Assert.Equal(new[] { "Enter:b" }, late!.Events);
+    }
+
     private static Vector3 Place(string layout, Random r)
     {
         float Spread(float size) => (r.NextSingle() - 0.5f) * size;

@@ -19,11 +19,11 @@ internal sealed class LitShaders : IDisposable
     /// The plain variant; a broken shader shows there first.
     public LitShader Plain => Variant(LitFeatures.None);
 
-    /// Compiles the variants every quality draws with (glass, wet and both), so no frame in play
-    /// pays for a compile; the lamp variants, for the high quality only, compile when first used.
+    /// Compiles every variant (glass, wet, lights and their mixes) up front, so no frame in play
+    /// pays for a compile: the bus's beams use the lit ones at every quality.
     public void Warm()
     {
-        for (int i = 0; i < (int)LitFeatures.Lights; i++) Variant((LitFeatures)i);
+        for (int i = 0; i < Count; i++) Variant((LitFeatures)i);
     }
 
     public bool IsValid => Plain.IsValid;

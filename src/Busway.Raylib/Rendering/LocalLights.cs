@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 
 namespace Busway.Raylib.Rendering;
@@ -12,6 +13,7 @@ internal sealed class LocalLights
     private readonly Vector4[] _colorCone = new Vector4[LitShader.MaxLights];
     private readonly Vector3[] _axis = new Vector3[LitShader.MaxLights];
     private readonly float[] _distance = new float[LitShader.MaxLights];
+    private readonly Light?[] _picked = new Light?[LitShader.MaxLights];
     private int _count;
 
     public int Count => _count;
@@ -20,13 +22,17 @@ internal sealed class LocalLights
     public ReadOnlySpan<Vector4> ColorCone => _colorCone.AsSpan(0, _count);
     public ReadOnlySpan<Vector3> Axis => _axis.AsSpan(0, _count);
 
-    public void Pick(RenderList<Light> lights, Vector3 focus)
+    /// Picks from every light, or with `onlyAlwaysPerPixel` from the few marked to be lit per
+    /// pixel at every quality (the bus's beams).
+    public void Pick(RenderList<Light> lights, Vector3 focus, bool onlyAlwaysPerPixel = false)
     {
+        Array.Clear(_picked);
         _count = 0;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
             if (l.Type == LightType.Directional || l.Intensity <= 0f || l.Range <= 0f) continue;
+            if (onlyAlwaysPerPixel && !l.AlwaysPerPixel) continue;
             var p = l.Position;
             // Distance to the light's reach, so a long beam far away can beat a small lamp nearby.
             float d = Vector3.Distance(p, focus) - l.Range;
@@ -45,11 +51,19 @@ internal sealed class LocalLights
             }
             _distance[slot] = d;
             var c = l.Color;
-            float cone = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -1f;
             _posRange[slot] = new Vector4(p, l.Range);
-            _colorCone[slot] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, cone);
+            _colorCone[slot] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, l.ConeCosine);
             _axis[slot] = l.Direction;
+            _picked[slot] = l;
         }
+    }
+
+    /// Whether any picked light may fall on `bounds`; a draw none reaches skips the lights' cost.
+    public bool Reach(in Bounds bounds)
+    {
+        for (int i = 0; i < _count; i++)
+            if (_picked[i]!.Reaches(bounds)) return true;
+        return false;
     }
 
     private void Move(int from, int to)
@@ -58,5 +72,6 @@ internal sealed class LocalLights
         _posRange[to] = _posRange[from];
         _colorCone[to] = _colorCone[from];
         _axis[to] = _axis[from];
+        _picked[to] = _picked[from];
     }
 }

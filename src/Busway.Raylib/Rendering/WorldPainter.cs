@@ -43,6 +43,7 @@ public sealed class WorldPainter : IDisposable
         public EngineMesh Mesh;
         public EngineMaterial Material;
         public Matrix4x4 Matrix;
+        public bool Lit;
     }
 
     private readonly DrawProfile _profile;
@@ -168,10 +169,11 @@ public sealed class WorldPainter : IDisposable
         if (cam.Mirrored) Rlgl.SetCullFace(CullFront);
         if (_shader != null && _shader.IsValid)
         {
-            // Per-pixel lamps are for the high quality; the default relies on baked light pools.
-            _localLights = _world.App.QualityLevel >= 2;
-            if (_localLights) _lights.Pick(rendering.Lights, eye + cam.Forward * 18f);
-            _localLights &= _lights.Count > 0;
+            // Every lamp per pixel is for the high quality; the default paints light pools under
+            // the street lamps and lights only the bus's own beams per pixel.
+            bool every = _world.App.QualityLevel >= 2;
+            _lights.Pick(rendering.Lights, eye + cam.Forward * 18f, onlyAlwaysPerPixel: !every);
+            _localLights = _lights.Count > 0;
             _shader.SetView(eye, _lights);
         }
 
@@ -258,7 +260,7 @@ public sealed class WorldPainter : IDisposable
             var b = batches[i];
             var bounds = b.Bounds;
             if (!Visible(cam, frustum, bounds, b.Layer)) continue;
-            Submit(b.Mesh, b.Material, Matrix4x4.Identity, bounds.Center, eye);
+            Submit(b.Mesh, b.Material, Matrix4x4.Identity, bounds, eye);
         }
     }
 
@@ -270,7 +272,7 @@ public sealed class WorldPainter : IDisposable
             if (mesh == null || mesh.IsEmpty) continue;
             var bounds = r.Bounds;
             if (!Visible(cam, frustum, bounds, r.Layer)) continue;
-            Submit(mesh, r.Material, r.LocalToWorldMatrix, bounds.Center, eye);
+            Submit(mesh, r.Material, r.LocalToWorldMatrix, bounds, eye);
         }
     }
 
@@ -283,16 +285,18 @@ public sealed class WorldPainter : IDisposable
             if (mesh.IsEmpty) continue;
             var bounds = line.Bounds;
             if (!Visible(cam, frustum, bounds, line.Layer)) continue;
-            Submit(mesh, line.Material, line.RibbonMatrix, bounds.Center, eye);
+            Submit(mesh, line.Material, line.RibbonMatrix, bounds, eye);
         }
     }
 
     /// Draws an opaque item now, or keeps a transparent one for the back-to-front pass.
-    private void Submit(EngineMesh mesh, EngineMaterial material, Matrix4x4 matrix, Vector3 center, Vector3 eye)
+    private void Submit(EngineMesh mesh, EngineMaterial material, Matrix4x4 matrix, in Bounds bounds, Vector3 eye)
     {
+        // Only draws a local light can reach pay for the lights.
+        bool lit = _localLights && !material.Unlit && _lights.Reach(bounds);
         if (!material.Transparent)
         {
-            DrawOne(mesh, material, matrix);
+            DrawOne(mesh, material, matrix, lit);
             return;
         }
         if (material.Color.A <= 0f) return;
@@ -301,9 +305,9 @@ public sealed class WorldPainter : IDisposable
             Array.Resize(ref _transparent, _transparent.Length * 2);
             Array.Resize(ref _transparentKeys, _transparentKeys.Length * 2);
         }
-        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Material = material, Matrix = matrix };
+        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Material = material, Matrix = matrix, Lit = lit };
         // Negative distance, so an ascending sort puts the farthest first.
-        _transparentKeys[_transparentCount] = -Vector3.DistanceSquared(center, eye);
+        _transparentKeys[_transparentCount] = -Vector3.DistanceSquared(bounds.Center, eye);
         _transparentCount++;
     }
 
@@ -316,13 +320,13 @@ public sealed class WorldPainter : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var item = ref _transparent[i];
-            DrawOne(item.Mesh, item.Material, item.Matrix);
+            DrawOne(item.Mesh, item.Material, item.Matrix, item.Lit);
             item = default;
         }
         Rlgl.EnableDepthMask();
     }
 
-    private unsafe void DrawOne(EngineMesh mesh, EngineMaterial material, Matrix4x4 matrix)
+    private unsafe void DrawOne(EngineMesh mesh, EngineMaterial material, Matrix4x4 matrix, bool lit)
     {
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return;
@@ -332,7 +336,7 @@ public sealed class WorldPainter : IDisposable
         if (_shader != null && _shader.IsValid)
         {
             var features = (material.Glass ? LitFeatures.Glass : 0) | (_wet && !material.Unlit ? LitFeatures.Wet : 0)
-                | (_localLights && !material.Unlit ? LitFeatures.Lights : 0);
+                | (lit ? LitFeatures.Lights : 0);
             var shader = _shader.Use(features);
             _material.Shader = shader.Shader;
             shader.SetTextureTransform(material.TextureOffset, material.TextureScale);

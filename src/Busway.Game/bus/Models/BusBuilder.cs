@@ -19,6 +19,9 @@ public static partial class BusBuilder
     private const float FloorY = 0.8f;
     private const float BeltY = 1.6f;
 
+    /// The name of each headlight's beam under `BusModel.HeadLights` (the tail glow shares the group).
+    public const string HeadLampName = "Head Lamp Light";
+
     public static BusModel Build(World world, int garageIndex, Transform? parent = null) =>
         Build(world, BusDesign.ForIndex(garageIndex), parent);
 
@@ -146,16 +149,31 @@ public static partial class BusBuilder
         var headLights = new GameObject(world, "HeadLights", root.Transform) { Layer = Layers.Vehicle };
         foreach (float sx in new[] { -1f, 1f })
         {
-            var lamp = new GameObject(world, "Head Lamp Light", headLights.Transform) { Layer = Layers.Vehicle };
-            lamp.Transform.LocalPosition = new Vector3(sx * (W / 2f - 0.4f), 0.95f, front - 1.5f);
+            // A beam along the bus, dipped a little so it lights the road ahead rather than the sky.
+            var lamp = new GameObject(world, HeadLampName, headLights.Transform) { Layer = Layers.Vehicle };
+            lamp.Transform.LocalPosition = new Vector3(sx * (W / 2f - 0.4f), 0.95f, front - 0.1f);
+            lamp.Transform.LocalRotation = Rotations.LookRotation(new Vector3(0f, -0.09f, -1f), Vector3.UnitY);
             var light = lamp.AddComponent<Light>();
-            light.Type = LightType.Point;
+            light.Type = LightType.Spot;
+            light.SpotAngle = 56f;
+            light.AlwaysPerPixel = true;
             light.Color = new Color(1f, 0.95f, 0.8f);
             light.Intensity = 2.5f;
-            light.Range = 14f;
+            light.Range = 22f;
             var beam = b.Box(headLights.Transform, "Beam", new Vector3(sx * (W / 2f - 0.4f), 0.7f, front - 3.5f), new Vector3(1.2f, 0.05f, 6f), b.Beam);
             beam.GameObject.Layer = Layers.Vehicle;
         }
+        // The tail lamps' red glow on the road behind, on with the headlights.
+        var tail = new GameObject(world, "Tail Lamp Light", headLights.Transform) { Layer = Layers.Vehicle };
+        tail.Transform.LocalPosition = new Vector3(0f, 0.9f, rear + 0.15f);
+        tail.Transform.LocalRotation = Rotations.LookRotation(new Vector3(0f, -0.55f, 1f), Vector3.UnitY);
+        var glow = tail.AddComponent<Light>();
+        glow.Type = LightType.Spot;
+        glow.SpotAngle = 130f;
+        glow.AlwaysPerPixel = true;
+        glow.Color = new Color(1f, 0.08f, 0.05f);
+        glow.Intensity = 1.6f;
+        glow.Range = 6.5f;
         headLights.SetActive(false);
 
         var left = Indicator(b, "LeftIndicator", -1f, W, front + (nose > 0f ? 0.2f : 0f), rear);

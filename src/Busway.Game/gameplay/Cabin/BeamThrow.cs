@@ -9,7 +9,7 @@ public sealed class BeamThrow : Behaviour
 {
     public Animator? Beams;
     public readonly List<Light> Lamps = new();
-    public float LowRange = 14f, HighRange = 32f;
+    public float LowRange = 22f, HighRange = 40f;
     public float LowIntensity = 2.5f, HighIntensity = 3.5f;
 
     protected override void Update()

@@ -83,6 +83,8 @@ public static class CabinSetup
         var beamThrow = bus.HeadLights.AddComponent<BeamThrow>();
         beamThrow.Beams = beams;
         bus.HeadLights.GetComponentsInChildren(beamThrow.Lamps, includeInactive: true);
+        // Only the beams throw far or near; the tail glow stays as it is.
+        beamThrow.Lamps.RemoveAll(l => l.GameObject.Name != BusBuilder.HeadLampName);
 
         var rays = root.AddComponent<Headlight_Rays>();
         rays.LeftCamera = bus.LeftMirror.GameObject;

@@ -306,7 +306,8 @@ public static class DashboardBuilder
         return button;
     }
 
-    private static void Beam(GamePlayScript game, bool high)
+    /// What the HIGH and LOW switches do: the cluster's tell-tale, then the beams of the bus driven.
+    internal static void Beam(GamePlayScript game, bool high)
     {
         if (high) game.OnHighBeam(); else game.OnLowBeam();
         var rays = CabinSetup.RaysOf(game);

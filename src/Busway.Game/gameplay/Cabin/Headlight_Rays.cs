@@ -27,6 +27,11 @@ public sealed class Headlight_Rays : Behaviour
     public Animator? HeadlightRays;
     public Animator? BusDoor;
 
+    public bool HasBeams => HeadlightRays.IsAlive();
+
+    /// Whether the beams are switched on (high or low).
+    public bool BeamsOn => HeadlightRays.OrNull()?.GameObject.ActiveSelf ?? false;
+
     private Animator? Lenses => OpticaAuto.OrNull()?.GetComponent<Animator>().OrNull();
 
     protected override void Awake() => _instance = this;

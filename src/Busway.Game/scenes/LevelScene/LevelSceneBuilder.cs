@@ -34,7 +34,8 @@ public static class LevelSceneBuilder
         var tables = LevelTables.Build(world, choice);
         var level = tables.Chosen?.Definition;
         var environment = level?.Environment ?? (choice.IsOffroad ? LevelEnvironment.Offroad : LevelEnvironment.Town);
-        LevelAtmosphere.Apply(world, level?.Look ?? LevelLook.DefaultFor(environment), environment);
+        var look = level?.Look ?? LevelLook.DefaultFor(environment);
+        LevelAtmosphere.Apply(world, look, environment);
 
         var controllerObject = new GameObject(world, "GamePlayScript");
         var game = controllerObject.AddComponent<GamePlayScript>();
@@ -76,6 +77,8 @@ public static class LevelSceneBuilder
         LevelStopsWiring.BuildSounds(game);
         var dashboard = CabinSetup.Apply(game, buses, controls, ObjectiveText.For(level));
         controllerObject.AddComponent(new LevelHotkeys { Level = game });
+        var autoLights = controllerObject.AddComponent(new AutoHeadlights { Level = game, Dark = look.LampsLit });
+        autoLights.Watch(dashboard);
         captions.Watched = game.WarningText;
         captions.ShowOnlyWhile(RoadPromptText.Of("openTheDoor"), () => TaxiDoors.instance is { Phase: StopPhase.AwaitingDoor });
         var gate = controllerObject.AddComponent<HudCutSceneGate>();

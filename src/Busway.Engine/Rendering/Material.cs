@@ -15,6 +15,7 @@ public sealed class Material
     private bool _doubleSided;
     private Color _emission = Color.Black;
     private bool _glass;
+    private bool _castsShadows = true;
 
     public Material(string name = "Material") => Name = name ?? "Material";
 
@@ -56,6 +57,10 @@ public sealed class Material
     /// The surface itself is opaque.
     public bool Glass { get => _glass; set { _glass = value; Version++; } }
 
+    /// Drawn into the sun's shadow map. Flat ground that only receives shadows turns it off, so
+    /// the shadow pass need not fill the whole map with it.
+    public bool CastsShadows { get => _castsShadows; set { _castsShadows = value; Version++; } }
+
     public Material Clone(string? name = null) => new(name ?? Name)
     {
         _color = _color,
@@ -67,6 +72,7 @@ public sealed class Material
         _doubleSided = _doubleSided,
         _emission = _emission,
         _glass = _glass,
+        _castsShadows = _castsShadows,
     };
 
     public override string ToString() => $"Material '{Name}'";

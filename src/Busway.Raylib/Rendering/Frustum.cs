@@ -10,9 +10,11 @@ internal struct Frustum
 {
     private Vector4 _left, _right, _bottom, _top, _near, _far;
 
-    public static Frustum Of(Camera camera, float aspect)
+    public static Frustum Of(Camera camera, float aspect) => Of(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
+
+    /// The volume a view-projection matrix (row-vector order, depth 0..1) sees.
+    public static Frustum Of(Matrix4x4 m)
     {
-        var m = camera.ViewMatrix * camera.ProjectionMatrix(aspect);
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);

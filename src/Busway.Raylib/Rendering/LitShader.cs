@@ -17,6 +17,8 @@ public enum LitFeatures
     Wet = 2,
     /// Point and spot lights, up to `LitShader.MaxLights`.
     Lights = 4,
+    /// The sun's light is masked by its shadow map (`SunShadowMap`), filtered over 3x3 texels.
+    Shadow = 8,
 }
 
 /// One variant of the 3D shader: texture x material colour x vertex colour, lit by the sun and
@@ -75,6 +77,28 @@ public sealed class LitShader : IDisposable
         uniform vec4 lightColorCone[MAX_LIGHTS];
         uniform vec3 lightAxis[MAX_LIGHTS];
         out vec4 finalColor;
+        #ifdef SHADOW
+        uniform sampler2D texture1;
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
+        // How much of the sun reaches this pixel: the share of the 3x3 map texels around it
+        // that see no caster nearer the sun. Fades to full sun at the edge of the map's box.
+        float SunShadow(vec3 n)
+        {
+            // Pushed off the surface by about a texel, so a surface does not shadow itself.
+            vec4 p = lightVP * vec4(fragPosition + n * 0.1, 1.0);
+            vec2 edge = abs(p.xy);
+            float fade = smoothstep(0.8, 1.0, max(edge.x, edge.y));
+            if (fade >= 1.0) return 1.0;
+            vec2 uv = p.xy * 0.5 + 0.5;
+            float z = p.z * 0.5 + 0.5 - 0.00015;
+            float s = 0.0;
+            for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                    s += step(z, texture(texture1, uv + vec2(x, y) * shadowTexel).r);
+            return mix(s / 9.0, 1.0, fade);
+        }
+        #endif
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord);
@@ -82,7 +106,11 @@ public sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
-            vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            float sunLit = 1.0;
+        #ifdef SHADOW
+            sunLit = SunShadow(n);
+        #endif
+            vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0) * sunLit;
             vec3 glow = vec3(0.0);
             float sheen = 0.0;
         #ifdef GLASS
@@ -101,7 +129,7 @@ public sealed class LitShader : IDisposable
         #if defined(GLASS) || defined(WET) || defined(LIGHTS)
             vec3 v = toEye / max(dist, 0.0001);
             vec3 r = reflect(-v, n);
-            vec3 glint = lightColor * pow(max(dot(r, -lightDir), 0.0), 80.0);
+            vec3 glint = lightColor * pow(max(dot(r, -lightDir), 0.0), 80.0) * sunLit;
         #endif
         #ifdef LIGHTS
             for (int i = 0; i < lightCount; i++)
@@ -131,6 +159,7 @@ public sealed class LitShader : IDisposable
 
     private readonly int _texTransform, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _unlit, _emission;
     private readonly int _windowGlow, _wetness, _skyZenith, _skyHorizon, _lightCount, _lightPosRange, _lightColorCone, _lightAxis;
+    private readonly int _lightVP, _shadowTexel;
 
     public LitShader(LitFeatures features = LitFeatures.None)
     {
@@ -153,6 +182,8 @@ public sealed class LitShader : IDisposable
         _lightPosRange = GetShaderLocation(Shader, "lightPosRange");
         _lightColorCone = GetShaderLocation(Shader, "lightColorCone");
         _lightAxis = GetShaderLocation(Shader, "lightAxis");
+        _lightVP = GetShaderLocation(Shader, "lightVP");
+        _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
         SetTextureTransform(Vector2.Zero, Vector2.One);
         SetUnlit(false);
         SetEmission(Vector3.Zero);
@@ -171,6 +202,7 @@ public sealed class LitShader : IDisposable
         if (features.HasFlag(LitFeatures.Glass)) head += "#define GLASS 1\n";
         if (features.HasFlag(LitFeatures.Wet)) head += "#define WET 1\n";
         if (features.HasFlag(LitFeatures.Lights)) head += "#define LIGHTS 1\n";
+        if (features.HasFlag(LitFeatures.Shadow)) head += "#define SHADOW 1\n";
         return head + FragmentBody;
     }
 
@@ -210,6 +242,14 @@ public sealed class LitShader : IDisposable
         fixed (Vector4* p = posRange) SetShaderValueV(Shader, _lightPosRange, p, ShaderUniformDataType.Vec4, count);
         fixed (Vector4* c = colorCone) SetShaderValueV(Shader, _lightColorCone, c, ShaderUniformDataType.Vec4, count);
         fixed (Vector3* a = axis) SetShaderValueV(Shader, _lightAxis, a, ShaderUniformDataType.Vec3, count);
+    }
+
+    /// The sun's shadow map: world to map (row-vector order) and one texel's width in the map.
+    public void SetShadow(Matrix4x4 worldToMap, float texel)
+    {
+        // raylib uploads its column-vector matrices; System.Numerics multiplies rows.
+        if (_lightVP >= 0) SetShaderValueMatrix(Shader, _lightVP, Matrix4x4.Transpose(worldToMap));
+        Set(_shadowTexel, texel);
     }
 
     // The per-draw values are sent only when they change: most neighbouring draws share them,

@@ -7,7 +7,7 @@ namespace Busway.Raylib.Rendering;
 /// time it is used after that environment changed. Drawing picks the variant a material needs.
 internal sealed class LitShaders : IDisposable
 {
-    private const int Count = 8;
+    private const int Count = 16;
     private readonly LitShader?[] _variants = new LitShader?[Count];
     private readonly int[] _applied = new int[Count];
     private int _stamp = 1;
@@ -15,15 +15,18 @@ internal sealed class LitShaders : IDisposable
     private Vector3 _lightDir, _lightColor, _ambient, _fogColor, _zenith, _horizon, _eye;
     private float _fogDensity, _windowGlow, _wetness;
     private LocalLights? _lights;
+    private Matrix4x4 _worldToShadow;
+    private float _shadowTexel;
 
     /// The plain variant; a broken shader shows there first.
     public LitShader Plain => Variant(LitFeatures.None);
 
-    /// Compiles every variant (glass, wet, lights and their mixes) up front, so no frame in play
-    /// pays for a compile: the bus's beams use the lit ones at every quality.
+    /// Compiles the variants every quality draws with (glass, wet, lights and their mixes: the
+    /// bus's beams use the lit ones at every quality), so no frame in play pays for a compile;
+    /// the shadowed ones, for the high quality only, compile when first used.
     public void Warm()
     {
-        for (int i = 0; i < Count; i++) Variant((LitFeatures)i);
+        for (int i = 0; i < (int)LitFeatures.Shadow; i++) Variant((LitFeatures)i);
     }
 
     public bool IsValid => Plain.IsValid;
@@ -33,6 +36,13 @@ internal sealed class LitShaders : IDisposable
     {
         (_lightDir, _lightColor, _ambient, _fogColor, _fogDensity) = (lightDir, lightColor, ambient, fogColor, fogDensity);
         (_zenith, _horizon, _windowGlow, _wetness) = (zenith, horizon, windowGlow, wetness);
+        _stamp++;
+    }
+
+    /// The sun's shadow map for this frame (see `SunShadowMap`).
+    public void SetShadow(Matrix4x4 worldToMap, float texel)
+    {
+        (_worldToShadow, _shadowTexel) = (worldToMap, texel);
         _stamp++;
     }
 
@@ -63,6 +73,7 @@ internal sealed class LitShaders : IDisposable
             shader.SetView(_eye);
             if (_lights != null && (features & LitFeatures.Lights) != 0)
                 shader.SetLocalLights(_lights.PositionRange, _lights.ColorCone, _lights.Axis);
+            if ((features & LitFeatures.Shadow) != 0) shader.SetShadow(_worldToShadow, _shadowTexel);
         }
         return shader;
     }

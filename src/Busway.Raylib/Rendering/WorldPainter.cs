@@ -24,6 +24,9 @@ public sealed class WorldPainter : IDisposable
     private readonly ParticlePainter _particles;
     private readonly SkyPainter _sky;
     private readonly LocalLights _lights = new();
+    private readonly SunShadowMap _sunShadow;
+    private bool _shadowMap;
+    private EngineMaterial? _contactShadows;
     private readonly List<EngineMesh> _batchMeshes = new();
     private readonly HashSet<EngineMesh> _keptBatchMeshes = new(ReferenceEqualityComparer.Instance);
     private int _uploadedStaticVersion = -1;
@@ -59,7 +62,11 @@ public sealed class WorldPainter : IDisposable
         _textures = textures;
         _particles = new ParticlePainter(textures);
         _sky = new SkyPainter(meshes, textures);
+        _sunShadow = new SunShadowMap(meshes);
     }
+
+    /// Casters drawn into the sun's shadow map in the last frame (0 when it is not used).
+    public int LastShadowCasters => _shadowMap ? _sunShadow.LastCasters : 0;
 
     /// Items drawn in the last frame (all cameras), for the benchmark.
     public int LastDrawCalls { get; private set; }
@@ -94,6 +101,7 @@ public sealed class WorldPainter : IDisposable
         }
         SyncStaticBatches(rendering);
         ApplyEnvironment(rendering);
+        RenderSunShadow(rendering);
         // Nothing may show through where the main camera does not reach (no full-window camera).
         if (rendering.MainCamera == null) ClearBackground(Colors.ToRaylib(Busway.Engine.Rendering.Color.Black));
         // A camera painted over by a later full-window one that clears is skipped: its pixels never show.
@@ -137,6 +145,35 @@ public sealed class WorldPainter : IDisposable
             rendering.FogEnabled ? rendering.FogDensity : 0f, ToVector(a.Zenith), ToVector(a.Horizon), a.WindowGlow, a.Wetness);
         _wet = a.Wetness > 0f;
         _sky.Prepare(rendering, (float)(GetTime() % 10000.0));
+    }
+
+    /// At the high quality the sun casts through a shadow map around the main camera, which then
+    /// stands in for the contact shadows; by default (or where the map cannot be made) the
+    /// contact shadows do the work alone.
+    private unsafe void RenderSunShadow(RenderRegistry rendering)
+    {
+        var sun = rendering.Sun;
+        var cam = rendering.MainCamera;
+        _shadowMap = _shader != null && _shader.IsValid && _world.App.QualityLevel >= 2 && sun != null && sun.Intensity > 0f
+            && cam != null && !cam.Orthographic;
+        if (_shadowMap) _sunShadow.Load();
+        _shadowMap &= _sunShadow.Ready;
+        _contactShadows = _shadowMap ? rendering.Atmosphere.ShadowMaterial : null;
+        var map = &_material.Maps[(int)MaterialMapIndex.Metalness];
+        if (!_shadowMap)
+        {
+            map->Texture = default;
+            return;
+        }
+        var forward = cam!.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        var focus = cam.Position + flat * SunShadowMap.Ahead;
+        _sunShadow.Render(rendering, new Vector3(focus.X, 0f, focus.Z), sun!.Direction, cam.CullingMask);
+        var box = _sunShadow.Box;
+        _shader!.SetShadow(box.ViewProjection, 1f / SunShadowMap.Resolution);
+        // The lit shader reads the map as its second texture.
+        map->Texture = _sunShadow.Texture;
     }
 
     private static Vector3 ToVector(Busway.Engine.Rendering.Color c) => new(c.R, c.G, c.B);
@@ -292,6 +329,8 @@ public sealed class WorldPainter : IDisposable
     /// Draws an opaque item now, or keeps a transparent one for the back-to-front pass.
     private void Submit(EngineMesh mesh, EngineMaterial material, Matrix4x4 matrix, in Bounds bounds, Vector3 eye)
     {
+        // The shadow map darkens what the contact shadows would.
+        if (ReferenceEquals(material, _contactShadows)) return;
         // Only draws a local light can reach pay for the lights.
         bool lit = _localLights && !material.Unlit && _lights.Reach(bounds);
         if (!material.Transparent)
@@ -336,7 +375,7 @@ public sealed class WorldPainter : IDisposable
         if (_shader != null && _shader.IsValid)
         {
             var features = (material.Glass ? LitFeatures.Glass : 0) | (_wet && !material.Unlit ? LitFeatures.Wet : 0)
-                | (lit ? LitFeatures.Lights : 0);
+                | (lit ? LitFeatures.Lights : 0) | (_shadowMap && !material.Unlit ? LitFeatures.Shadow : 0);
             var shader = _shader.Use(features);
             _material.Shader = shader.Shader;
             shader.SetTextureTransform(material.TextureOffset, material.TextureScale);
@@ -361,5 +400,6 @@ public sealed class WorldPainter : IDisposable
         _material.Maps = null;
         _shader?.Dispose();
         _sky.Dispose();
+        _sunShadow.Dispose();
     }
 }

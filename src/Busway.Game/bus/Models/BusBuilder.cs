@@ -160,8 +160,6 @@ public static partial class BusBuilder
             light.Color = new Color(1f, 0.95f, 0.8f);
             light.Intensity = 2.5f;
             light.Range = 22f;
-            var beam = b.Box(headLights.Transform, "Beam", new Vector3(sx * (W / 2f - 0.4f), 0.7f, front - 3.5f), new Vector3(1.2f, 0.05f, 6f), b.Beam);
-            beam.GameObject.Layer = Layers.Vehicle;
         }
         // The tail lamps' red glow on the road behind, on with the headlights.
         var tail = new GameObject(world, "Tail Lamp Light", headLights.Transform) { Layer = Layers.Vehicle };

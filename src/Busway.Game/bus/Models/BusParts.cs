@@ -15,7 +15,7 @@ internal sealed class BusParts
     public readonly Transform Root;
     public readonly List<MeshRenderer> ExteriorRenderers = new();
     public readonly List<GameObject> ExteriorObjects = new();
-    public readonly Material BodyMat, AccentMat, SecondMat, Glass, Windscreen, Trim, Tyre, Hub, Rim, Lamp, TailLamp, Amber, SignMat, PlateMat, FloorMat, CeilingMat, SeatMat, Dash, Glow, Beam, DialFace, Needle;
+    public readonly Material BodyMat, AccentMat, SecondMat, Glass, Windscreen, Trim, Tyre, Hub, Rim, Lamp, TailLamp, Amber, SignMat, PlateMat, FloorMat, CeilingMat, SeatMat, Dash, Glow, DialFace, Needle;
 
     public BusParts(World world, Transform root, BusDesign design)
     {
@@ -44,7 +44,6 @@ internal sealed class BusParts
         Glow = new Material(new Color(0.2f, 0.6f, 0.9f), null, "Gauges") { Emission = new Color(0.2f, 0.6f, 0.9f) };
         DialFace = new Material(new Color(0.05f, 0.07f, 0.1f), null, "Dial Face") { Emission = new Color(0.05f, 0.16f, 0.24f) };
         Needle = new Material(new Color(1f, 0.3f, 0.1f), null, "Dial Needle") { Emission = new Color(1f, 0.3f, 0.1f) };
-        Beam = new Material(new Color(1f, 0.95f, 0.7f, 0.18f), null, "Light Beam") { Transparent = true, Unlit = true };
     }
 
     public Transform Node(string name, Vector3 localPosition)

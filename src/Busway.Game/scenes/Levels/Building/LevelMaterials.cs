@@ -37,6 +37,10 @@ public sealed class LevelMaterials
         ZoneMarker = new Material(new Color(1f, 0.8f, 0.1f, 0.35f), null, "Stop marking") { Transparent = true, Unlit = true };
         Field = new Material(Color.White, ProceduralTextures.Stripes(32, 32, 6, new Color(0.75f, 0.68f, 0.32f), new Color(0.62f, 0.56f, 0.25f)), "Field");
         Grass.TextureScale = Vector2.One;
+        // The ground only receives the sun's shadows: leaving it out of the shadow map spares
+        // the shadow pass filling the whole map.
+        foreach (var ground in new[] { Grass, Asphalt, Dirt, Pavement, Marking, Field, Water })
+            ground.CastsShadows = false;
     }
 
     /// Open ground: lawn in town, a cinder yard among the sheds, moor grass on the heights.

@@ -74,15 +74,17 @@ public static class LevelPlayBench
         }
     }
 
-    public static World Open(string level, bool headless = true)
+    /// `save` sets saved keys (time of day, quality) before the level is built.
+    public static World Open(string level, bool headless = true, Action<SavedState>? save = null)
     {
         var world = new World(new FixedClock(1.0 / 60));
         world.App.DataPath = Path.Combine(Path.GetTempPath(), "busway-bench-" + Environment.ProcessId);
         // Saved to a file as the game saves (a save on every coin), from a fresh state each level.
-        string save = Path.Combine(world.App.DataPath, FileStateStore.DefaultFileName);
+        string file = Path.Combine(world.App.DataPath, FileStateStore.DefaultFileName);
         Directory.CreateDirectory(world.App.DataPath);
-        File.Delete(save);
-        world.UseStateStore(new FileStateStore(save));
+        File.Delete(file);
+        world.UseStateStore(new FileStateStore(file));
+        save?.Invoke(world.Saved);
         var launch = world.App.Launch;
         launch.Seed = 1;
         launch.Level = level;

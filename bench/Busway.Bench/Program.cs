@@ -16,6 +16,7 @@ internal static class Program
         ("streets", StreetsBench.Run),
         ("draw", DrawBench.Run),
         ("leveldraw", LevelDrawBench.Run),
+        ("lights", LightsBench.Run),
         ("menu", MenuBench.Run),
         ("startup", StartupBench.Run),
         ("ads", AdFrameBench.Run),

@@ -19,6 +19,9 @@ public enum LitFeatures
     Lights = 4,
     /// The sun's light is masked by its shadow map (`SunShadowMap`), filtered over 3x3 texels.
     Shadow = 8,
+    /// The default quality's few lights (the bus's beams): exactly `LitShader.MaxBeams` spots,
+    /// unrolled, without the glints, and instead of `Lights`.
+    Beams = 16,
 }
 
 /// One variant of the 3D shader: texture x material colour x vertex colour, lit by the sun and
@@ -27,6 +30,7 @@ public enum LitFeatures
 public sealed class LitShader : IDisposable
 {
     public const int MaxLights = 8;
+    public const int MaxBeams = 3;
 
     private const string VertexSource = """
         #version 330
@@ -131,6 +135,19 @@ public sealed class LitShader : IDisposable
             vec3 r = reflect(-v, n);
             vec3 glint = lightColor * pow(max(dot(r, -lightDir), 0.0), 80.0) * sunLit;
         #endif
+        #ifdef BEAMS
+            // A fixed count the compiler unrolls; unused slots are black.
+            for (int i = 0; i < BEAMS; i++)
+            {
+                vec3 d = lightPosRange[i].xyz - fragPosition;
+                float len2 = dot(d, d);
+                float inv = inversesqrt(len2 + 0.0001);
+                float att = clamp(1.0 - len2 * inv / lightPosRange[i].w, 0.0, 1.0);
+                float cone = lightColorCone[i].w;
+                att *= att * smoothstep(cone, min(cone + 0.1, 1.0), -dot(d, lightAxis[i]) * inv);
+                light += lightColorCone[i].rgb * att * (0.2 + 0.8 * max(dot(n, d) * inv, 0.0));
+            }
+        #endif
         #ifdef LIGHTS
             for (int i = 0; i < lightCount; i++)
             {
@@ -203,6 +220,7 @@ public sealed class LitShader : IDisposable
         if (features.HasFlag(LitFeatures.Wet)) head += "#define WET 1\n";
         if (features.HasFlag(LitFeatures.Lights)) head += "#define LIGHTS 1\n";
         if (features.HasFlag(LitFeatures.Shadow)) head += "#define SHADOW 1\n";
+        if (features.HasFlag(LitFeatures.Beams)) head += "#define BEAMS " + MaxBeams + "\n";
         return head + FragmentBody;
     }
 
@@ -238,6 +256,8 @@ public sealed class LitShader : IDisposable
     {
         int count = Math.Min(MaxLights, Math.Min(posRange.Length, Math.Min(colorCone.Length, axis.Length)));
         SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
+        // The beams' loop reads every slot: the caller pads them with black lights.
+        if (Features.HasFlag(LitFeatures.Beams)) count = Math.Min(count, MaxBeams);
         if (count == 0) return;
         fixed (Vector4* p = posRange) SetShaderValueV(Shader, _lightPosRange, p, ShaderUniformDataType.Vec4, count);
         fixed (Vector4* c = colorCone) SetShaderValueV(Shader, _lightColorCone, c, ShaderUniformDataType.Vec4, count);

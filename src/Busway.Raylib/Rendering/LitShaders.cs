@@ -7,7 +7,7 @@ namespace Busway.Raylib.Rendering;
 /// time it is used after that environment changed. Drawing picks the variant a material needs.
 internal sealed class LitShaders : IDisposable
 {
-    private const int Count = 16;
+    private const int Count = 32;
     private readonly LitShader?[] _variants = new LitShader?[Count];
     private readonly int[] _applied = new int[Count];
     private int _stamp = 1;
@@ -21,12 +21,16 @@ internal sealed class LitShaders : IDisposable
     /// The plain variant; a broken shader shows there first.
     public LitShader Plain => Variant(LitFeatures.None);
 
-    /// Compiles the variants every quality draws with (glass, wet, lights and their mixes: the
-    /// bus's beams use the lit ones at every quality), so no frame in play pays for a compile;
-    /// the shadowed ones, for the high quality only, compile when first used.
+    /// Compiles the variants the default quality draws with (glass, wet, the beams and their
+    /// mixes), so no frame in play pays for a compile; the high quality's lamps and shadows
+    /// compile when first used.
     public void Warm()
     {
-        for (int i = 0; i < (int)LitFeatures.Shadow; i++) Variant((LitFeatures)i);
+        for (int i = 0; i < (int)LitFeatures.Lights; i++)
+        {
+            Variant((LitFeatures)i);
+            Variant((LitFeatures)i | LitFeatures.Beams);
+        }
     }
 
     public bool IsValid => Plain.IsValid;
@@ -73,6 +77,8 @@ internal sealed class LitShaders : IDisposable
             shader.SetView(_eye);
             if (_lights != null && (features & LitFeatures.Lights) != 0)
                 shader.SetLocalLights(_lights.PositionRange, _lights.ColorCone, _lights.Axis);
+            if (_lights != null && (features & LitFeatures.Beams) != 0)
+                shader.SetLocalLights(_lights.Padded(LitShader.MaxBeams, out var colorCone, out var axis), colorCone, axis);
             if ((features & LitFeatures.Shadow) != 0) shader.SetShadow(_worldToShadow, _shadowTexel);
         }
         return shader;

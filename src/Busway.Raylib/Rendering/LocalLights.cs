@@ -22,11 +22,24 @@ internal sealed class LocalLights
     public ReadOnlySpan<Vector4> ColorCone => _colorCone.AsSpan(0, _count);
     public ReadOnlySpan<Vector3> Axis => _axis.AsSpan(0, _count);
 
+    /// The first `slots` lights, black ones after the picked: for a shader that reads a fixed count.
+    public ReadOnlySpan<Vector4> Padded(int slots, out ReadOnlySpan<Vector4> colorCone, out ReadOnlySpan<Vector3> axis)
+    {
+        slots = Math.Min(slots, _posRange.Length);
+        colorCone = _colorCone.AsSpan(0, slots);
+        axis = _axis.AsSpan(0, slots);
+        return _posRange.AsSpan(0, slots);
+    }
+
     /// Picks from every light, or with `onlyAlwaysPerPixel` from the few marked to be lit per
-    /// pixel at every quality (the bus's beams).
-    public void Pick(RenderList<Light> lights, Vector3 focus, bool onlyAlwaysPerPixel = false)
+    /// pixel at every quality (the bus's beams), at most `max`.
+    public void Pick(RenderList<Light> lights, Vector3 focus, bool onlyAlwaysPerPixel = false, int max = LitShader.MaxLights)
     {
         Array.Clear(_picked);
+        // Unused slots read as black lights of no reach (Padded).
+        Array.Clear(_colorCone);
+        for (int i = 0; i < _posRange.Length; i++) _posRange[i] = new Vector4(0f, -1000f, 0f, 1f);
+        max = Math.Clamp(max, 1, _distance.Length);
         _count = 0;
         for (int i = 0; i < lights.Count; i++)
         {
@@ -37,7 +50,7 @@ internal sealed class LocalLights
             // Distance to the light's reach, so a long beam far away can beat a small lamp nearby.
             float d = Vector3.Distance(p, focus) - l.Range;
             int slot = _count;
-            if (_count == _distance.Length)
+            if (_count == max)
             {
                 if (d >= _distance[_count - 1]) continue;
                 slot = _count - 1;

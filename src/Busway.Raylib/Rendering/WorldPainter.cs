@@ -33,6 +33,7 @@ public sealed class WorldPainter : IDisposable
     private LitShaders? _shader;
     private bool _wet;
     private bool _localLights;
+    private LitFeatures _lightsFeature;
     private RaylibMaterial _material;
     private Raylib_cs.Texture2D _white;
 
@@ -209,8 +210,9 @@ public sealed class WorldPainter : IDisposable
             // Every lamp per pixel is for the high quality; the default paints light pools under
             // the street lamps and lights only the bus's own beams per pixel.
             bool every = _world.App.QualityLevel >= 2;
-            _lights.Pick(rendering.Lights, eye + cam.Forward * 18f, onlyAlwaysPerPixel: !every);
+            _lights.Pick(rendering.Lights, eye + cam.Forward * 18f, onlyAlwaysPerPixel: !every, every ? LitShader.MaxLights : LitShader.MaxBeams);
             _localLights = _lights.Count > 0;
+            _lightsFeature = every ? LitFeatures.Lights : LitFeatures.Beams;
             _shader.SetView(eye, _lights);
         }
 
@@ -375,7 +377,7 @@ public sealed class WorldPainter : IDisposable
         if (_shader != null && _shader.IsValid)
         {
             var features = (material.Glass ? LitFeatures.Glass : 0) | (_wet && !material.Unlit ? LitFeatures.Wet : 0)
-                | (lit ? LitFeatures.Lights : 0) | (_shadowMap && !material.Unlit ? LitFeatures.Shadow : 0);
+                | (lit ? _lightsFeature : 0) | (_shadowMap && !material.Unlit ? LitFeatures.Shadow : 0);
             var shader = _shader.Use(features);
             _material.Shader = shader.Shader;
             shader.SetTextureTransform(material.TextureOffset, material.TextureScale);

@@ -22,6 +22,7 @@ public sealed class RaylibHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = -1;
     private bool _open;
+    private bool _attached;
     private bool _presentedOnce;
 
     public RaylibHost(World world, HostOptions? options = null)
@@ -46,12 +47,23 @@ public sealed class RaylibHost : IDisposable
     /// Managed bytes allocated by the last frame's drawing alone.
     public long LastDrawAllocatedBytes { get; private set; }
 
+    /// Raised once, right after the first frame is on screen.
+    public event Action? FirstFramePresented;
+
     /// The last screenshot taken through RequestScreenshot, or null.
     public Screenshot.Result? LastScreenshot { get; private set; }
 
     public FrameRenderer Renderer { get; private set; } = null!;
 
     public void Open()
+    {
+        OpenWindow();
+        Attach();
+    }
+
+    /// Opens the window, the renderer's resources and the sound device, touching nothing of the
+    /// world but its log: the game prepares its first scene on another thread meanwhile.
+    public void OpenWindow()
     {
         if (_open) return;
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -64,18 +76,24 @@ public sealed class RaylibHost : IDisposable
         _open = true;
         // Escape belongs to the game (back buttons); closing is the window's own business.
         SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) _world.Screen.FullScreen = true;
         Renderer = new FrameRenderer(_world);
         Renderer.Load();
         Renderer.Profile.Enabled = _options.ProfileDraw;
+        if (_options.Audio) _audio = new RaylibAudioBackend(_world.Log);
+    }
+
+    /// Hands the world the window's text measurer, input, clipboard and sound; call on the
+    /// thread that runs the frames, once the world is no longer being set up elsewhere.
+    public void Attach()
+    {
+        if (!_open) throw new InvalidOperationException("Open the window first.");
+        if (_attached) return;
+        _attached = true;
+        if (_options.Fullscreen) _world.Screen.FullScreen = true;
         _world.Ui.TextMeasurer = Renderer.TextMeasurer;
         _world.Input.Source = new RaylibInputSource();
         _world.App.Clipboard = new RaylibClipboard();
-        if (_options.Audio)
-        {
-            _audio = new RaylibAudioBackend(_world.Log);
-            _world.Audio.Backend = _audio;
-        }
+        if (_audio != null) _world.Audio.Backend = _audio;
         ApplyPacing();
         _world.Log.Info($"Window open: {GetScreenWidth()}x{GetScreenHeight()}, render {GetRenderWidth()}x{GetRenderHeight()}");
     }
@@ -87,7 +105,7 @@ public sealed class RaylibHost : IDisposable
     /// With `step` false the world is drawn as it is, without advancing it (benchmarks).
     public bool RunFrame(bool step = true)
     {
-        if (!_open) throw new InvalidOperationException("Open the host first.");
+        if (!_attached) throw new InvalidOperationException("Open the host first.");
         long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         _frameWatch.Restart();
         var hostTrace = _world.AllocationTrace;
@@ -122,6 +140,7 @@ public sealed class RaylibHost : IDisposable
         {
             _presentedOnce = true;
             _world.Log.Info($"First frame presented {StartupClock.MillisecondsSinceStart():0} ms after the process started.");
+            FirstFramePresented?.Invoke();
         }
         LastFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
@@ -233,7 +252,7 @@ public sealed class RaylibHost : IDisposable
         if (!_open) return;
         if (_audio != null)
         {
-            _world.Audio.Backend = null!;
+            if (_attached) _world.Audio.Backend = null!;
             _audio.Dispose();
             _audio = null;
         }
@@ -241,5 +260,6 @@ public sealed class RaylibHost : IDisposable
         Renderer.Dispose();
         CloseWindow();
         _open = false;
+        _attached = false;
     }
 }

@@ -26,6 +26,8 @@ internal static class GameRunner
     {
         // The soak plays headless with the autopilot: like --autoplay it keeps off the player's files.
         if (options.Soak != null) options = options with { Headless = true, Autoplay = true, Level = null };
+        // The level's files are parsed on a worker while the folder, the services and the window are made.
+        if (options.Level != null) LaunchWarmup.ReadLevels();
         if (!options.Headless && !new DisplayCheck().CanOpen(getEnvironment, out string noDisplay))
         {
             Console.Error.WriteLine(noDisplay);
@@ -73,17 +75,27 @@ internal static class GameRunner
             log.Error($"Unknown scene '{scene}'. Scenes: {string.Join(", ", known)}.");
             return ExitBadScene;
         }
-        GameBootstrap.Start(world);
-        log.Info($"Busway starting scene '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
-        world.Scenes.LoadScene(scene);
-
-        if (options.TraceAllocations is int traceOver) world.AllocationTrace = new AllocationTrace(world.Log.Info, traceOver);
         using var cancel = new CtrlCQuit(world);
-        int code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options, dataDir);
+        int code;
+        if (options.Headless)
+        {
+            Begin(world, options, scene, dataDir);
+            code = RunHeadless(world, options);
+        }
+        else code = RunWindow(world, options, dataDir, () => Begin(world, options, scene, dataDir));
         code = LevelLaunch.Finish(world, code);
         GameBootstrap.Stop(world);
         GameSetup.Shutdown(world);
         return code != 0 ? code : world.ExitCode;
+    }
+
+    /// The run-long services, then the first scene asked for (built on the first frame).
+    private static void Begin(World world, LaunchOptions options, string scene, string dataDir)
+    {
+        GameBootstrap.Start(world);
+        world.Log.Info($"Busway starting scene '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+        world.Scenes.LoadScene(scene);
+        if (options.TraceAllocations is int traceOver) world.AllocationTrace = new AllocationTrace(world.Log.Info, traceOver);
     }
 
     private static int RunHeadless(World world, LaunchOptions options)
@@ -103,7 +115,10 @@ internal static class GameRunner
         return 0;
     }
 
-    private static int RunWindow(World world, LaunchOptions options, string dataDir)
+    /// `begin` sets the world up and the first scene is built on a worker while this thread
+    /// opens the window: the two take about as long and share nothing until the window is
+    /// handed to the world; the first frame then only wakes the scene and draws it.
+    private static int RunWindow(World world, LaunchOptions options, string dataDir, Action begin)
     {
         var hostOptions = new HostOptions
         {
@@ -119,7 +134,27 @@ internal static class GameRunner
         using var host = new RaylibHost(world, hostOptions);
         // Without a sound card ALSA would print its own lines; the audio backend says it once.
         if (Sound.AlsaMessages.Silence() && options.Debug) world.Log.Info("ALSA's own messages are counted, not printed.");
-        host.Open();
+        // A thread of its own: the world stays current on it, and it ends with the setup.
+        var setup = Task.Factory.StartNew(() =>
+        {
+            world.MakeCurrent();
+            begin();
+            world.Scenes.BuildPending();
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try { host.OpenWindow(); }
+        catch
+        {
+            // The setup finishes before the world is torn down.
+            try { setup.Wait(); } catch (AggregateException) { }
+            throw;
+        }
+        // Rethrows what went wrong there as if it had happened here.
+        setup.GetAwaiter().GetResult();
+        world.MakeCurrent();
+        host.Attach();
+        // Sounds make their samples when first played; once the first frame is up, a worker
+        // makes the rest before they are asked for.
+        host.FirstFramePresented += () => LaunchWarmup.RenderSounds();
         if (Sound.AlsaMessages.Count > 0 && options.Debug)
             world.Log.Info($"ALSA reported {Sound.AlsaMessages.Count} problem(s) while opening sound (first at {Sound.AlsaMessages.First}).");
         host.Run(options.Frames, options.ScreenshotPath);

@@ -12,6 +12,7 @@ public sealed class SceneLoadOperation : AsyncOperation
 
     internal IEnumerator<float>? Steps;
     internal Scene? Target;
+    internal bool Built;
 
     internal void Report(float builderProgress) => Progress = Math.Clamp(builderProgress, 0f, 1f) * 0.9f;
 }

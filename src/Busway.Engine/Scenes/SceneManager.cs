@@ -98,6 +98,26 @@ public sealed class SceneManager
     {
         var op = _pending;
         if (op == null) return;
+        // A plain load runs every step now; an async load one step per frame.
+        if (!RunBuildSteps(op, all: _pendingIsPlain)) return;
+        op.Report(1f);
+        if (!op.AllowSceneActivation && !_pendingIsPlain) return;
+        Activate(op);
+    }
+
+    /// Builds the scene of a pending plain load now, leaving only its activation to the next
+    /// frame. A launch calls it on a worker while the window opens; nothing else may use the
+    /// world until it returns.
+    public void BuildPending()
+    {
+        var op = _pending;
+        if (op != null && _pendingIsPlain) RunBuildSteps(op, all: true);
+    }
+
+    /// Runs the builder's next step (or every step with `all`); true once the scene is built.
+    private bool RunBuildSteps(SceneLoadOperation op, bool all)
+    {
+        if (op.Built) return true;
         if (op.Target == null)
         {
             int index = IndexOf(op.SceneName);
@@ -107,7 +127,6 @@ public sealed class SceneManager
             finally { _building = null; }
         }
         bool built = op.Steps == null;
-        // A plain load runs every step now; an async load one step per frame.
         do
         {
             if (built) break;
@@ -123,11 +142,9 @@ public sealed class SceneManager
                 built = true;
             }
             finally { _building = null; }
-        } while (_pendingIsPlain && !built);
-        if (!built) return;
-        op.Report(1f);
-        if (!op.AllowSceneActivation && !_pendingIsPlain) return;
-        Activate(op);
+        } while (all && !built);
+        op.Built = built;
+        return built;
     }
 
     private void Activate(SceneLoadOperation op)

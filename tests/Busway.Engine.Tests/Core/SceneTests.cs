@@ -108,6 +108,52 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_plain_load_built_ahead_on_another_thread_wakes_only_on_the_next_frame()
+    {
+        var events = new List<string>();
+        using var world = WorldWithScenes(events);
+        var old = new GameObject("old");
+        string? loaded = null;
+        world.Scenes.SceneLoaded += s => loaded = s.Name;
+        Assert.True(world.Scenes.LoadScene("Level"));
+
+        var builder = new Thread(() =>
+        {
+            world.MakeCurrent();
+            world.Scenes.BuildPending();
+        });
+        builder.Start();
+        builder.Join();
+
+        // Built but dormant: the old scene still runs and nothing new has woken.
+        Assert.Contains(world.Roots, r => r.Name == "part3");
+        Assert.Null(world.Find("part3"));
+        Assert.Empty(events);
+        Assert.Null(loaded);
+        Assert.True(old != null);
+        Assert.Equal("Untitled", world.Scenes.ActiveScene.Name);
+
+        world.Step();
+        Assert.Equal("Level", loaded);
+        Assert.True(old == null);
+        Assert.Equal(4, events.Count(e => e.EndsWith(":Awake")));
+        // Built once: the frame only activated what was built ahead.
+        Assert.Single(world.Roots, r => r.Name == "part0");
+    }
+
+    [Fact]
+    public void Building_ahead_leaves_an_async_load_to_its_frames()
+    {
+        var events = new List<string>();
+        using var world = WorldWithScenes(events);
+        var op = world.Scenes.LoadSceneAsync("Level")!;
+        world.Scenes.BuildPending();
+        Assert.DoesNotContain(world.Roots, r => r.Name == "part0");
+        world.Step();
+        Assert.True(op.Progress < 0.9f);
+    }
+
+    [Fact]
     public void A_second_load_while_one_is_pending_is_refused()
     {
         var events = new List<string>();

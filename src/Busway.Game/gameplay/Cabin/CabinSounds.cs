@@ -51,6 +51,17 @@ public static class CabinSounds
         return c.ToClip("gearShift");
     });
 
+    /// Renders every cabin sound now (the launch does it on a worker).
+    public static void Warm()
+    {
+        _ = Horns.Value;
+        _ = Jingles.Value;
+        _ = Tick.Value;
+        _ = Chime.Value;
+        _ = Swish.Value;
+        _ = Clunk.Value;
+    }
+
     public static AudioClip[] BusHorns => Horns.Value;
 
     public static AudioClip[] RadioChannel => Jingles.Value;

@@ -122,7 +122,10 @@ public sealed class SoundCanvas
     }
 
     /// The finished clip; loud sounds are scaled down to `peak`, quiet ones left alone.
-    public AudioClip ToClip(string name, float peak = 0.9f)
+    public AudioClip ToClip(string name, float peak = 0.9f) => new(name, Finished(peak), SampleRate, 1);
+
+    /// The finished samples, as ToClip takes them.
+    public float[] Finished(float peak = 0.9f)
     {
         float max = 0f;
         foreach (float s in _samples)
@@ -137,7 +140,7 @@ public sealed class SoundCanvas
             float s = _samples[i] * scale;
             data[i] = float.IsFinite(s) ? Math.Clamp(s, -1f, 1f) : 0f;
         }
-        return new AudioClip(name, data, SampleRate, 1);
+        return data;
     }
 
     private bool Span(float start, float duration, out int first, out int count)

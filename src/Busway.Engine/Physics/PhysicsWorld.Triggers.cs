@@ -146,8 +146,8 @@ public sealed partial class PhysicsWorld
         }
         _pairs[slot] = new TriggerPair { A = a, B = b };
         _pairSlots.Add(key, slot);
-        (a.TriggerPairs ??= new List<int>(2)).Add(slot);
-        (b.TriggerPairs ??= new List<int>(2)).Add(slot);
+        (a.TriggerPairs ??= SlotList()).Add(slot);
+        (b.TriggerPairs ??= SlotList()).Add(slot);
         _pairCount++;
         return slot;
     }
@@ -155,12 +155,28 @@ public sealed partial class PhysicsWorld
     private void FreePair(int slot)
     {
         ref var pair = ref _pairs[slot];
-        pair.A!.TriggerPairs!.Remove(slot);
-        pair.B!.TriggerPairs!.Remove(slot);
-        _pairSlots.Remove(PairKey(pair.A.Id, pair.B.Id));
+        _pairSlots.Remove(PairKey(pair.A!.Id, pair.B!.Id));
+        LeavePair(pair.A!, slot);
+        LeavePair(pair.B!, slot);
         pair = default;
         _freePairs.Push(slot);
         _pairCount--;
+    }
+
+    // A collider's pair and contact lists go back to these once empty, so the zones and markers
+    // a bus meets one after another share a few lists instead of each making its own.
+    private readonly Stack<List<int>> _spareSlotLists = new();
+    private readonly Stack<List<Collider>> _sparePartnerLists = new();
+
+    private List<int> SlotList() => _spareSlotLists.Count > 0 ? _spareSlotLists.Pop() : new List<int>(2);
+
+    private void LeavePair(Collider c, int slot)
+    {
+        var slots = c.TriggerPairs!;
+        slots.Remove(slot);
+        if (slots.Count > 0) return;
+        c.TriggerPairs = null;
+        _spareSlotLists.Push(slots);
     }
 
     /// After a teardown most slots are free: move the live pairs down so the per-step walk over
@@ -220,21 +236,33 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < partners.Count; i++)
             {
                 _contacts.Remove(PairKey(c, partners[i]));
-                partners[i].ContactPartners?.Remove(c);
+                LeavePartner(partners[i], c);
             }
             partners.Clear();
+            c.ContactPartners = null;
+            _sparePartnerLists.Push(partners);
         }
     }
 
-    private static void LinkContact(Collider a, Collider b)
+    private void LinkContact(Collider a, Collider b)
     {
-        (a.ContactPartners ??= new List<Collider>(2)).Add(b);
-        (b.ContactPartners ??= new List<Collider>(2)).Add(a);
+        (a.ContactPartners ??= PartnerList()).Add(b);
+        (b.ContactPartners ??= PartnerList()).Add(a);
     }
 
-    private static void UnlinkContact(Collider a, Collider b)
+    private void UnlinkContact(Collider a, Collider b)
     {
-        a.ContactPartners?.Remove(b);
-        b.ContactPartners?.Remove(a);
+        LeavePartner(a, b);
+        LeavePartner(b, a);
+    }
+
+    private List<Collider> PartnerList() => _sparePartnerLists.Count > 0 ? _sparePartnerLists.Pop() : new List<Collider>(2);
+
+    private void LeavePartner(Collider c, Collider partner)
+    {
+        var partners = c.ContactPartners;
+        if (partners == null || !partners.Remove(partner) || partners.Count > 0) return;
+        c.ContactPartners = null;
+        _sparePartnerLists.Push(partners);
     }
 }

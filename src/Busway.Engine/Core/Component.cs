@@ -34,7 +34,6 @@ public abstract class Component : EngineObject
     // not a walk over every routine and invocation of the world.
     internal List<Routine>? OwnRoutines;
     internal List<Invocation>? OwnInvocations;
-    internal List<(System.Reflection.MethodInfo Method, Action Call)>? InvokeCalls;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

@@ -18,6 +18,7 @@ public sealed partial class World : IDisposable
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<IWorldSystem> _systems = new();
     private readonly List<(EngineObject Target, double Due)> _timedDestroys = new();
+    private readonly List<(GameObject Target, double Due)> _timedDeactivations = new();
     private readonly IClock _clock;
     private double _lastClock;
     private double _fixedAccumulator;
@@ -285,8 +286,29 @@ public sealed partial class World : IDisposable
         _timedDestroys.Add((target, Time.TimePrecise + delay));
     }
 
+    /// Switches an object off once `delay` seconds of game time have passed (a popped-up sign, a
+    /// screen effect), without a routine per use; nothing happens if it is destroyed by then.
+    public void Deactivate(GameObject? target, float delay)
+    {
+        if (target == null || target.IsDestroyed) return;
+        if (delay <= 0) { target.SetActive(false); return; }
+        _timedDeactivations.Add((target, Time.TimePrecise + delay));
+    }
+
+    private void RunTimedDeactivations()
+    {
+        for (int i = _timedDeactivations.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _timedDeactivations[i];
+            if (Time.TimePrecise < due - GameTime.WaitTolerance) continue;
+            _timedDeactivations.RemoveAt(i);
+            if (!target.IsDestroyed) target.SetActive(false);
+        }
+    }
+
     private void RunTimedDestroys()
     {
+        if (_timedDeactivations.Count > 0) RunTimedDeactivations();
         if (_timedDestroys.Count == 0) return;
         for (int i = _timedDestroys.Count - 1; i >= 0; i--)
         {

@@ -10,11 +10,14 @@ namespace Busway.Engine.Routines;
 /// Invocations survive deactivation of their object and end with its destruction.
 internal sealed class InvokeScheduler
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // One call per type and method, taking the component: delayed calls of many components
+    // (a prompt zone each) then share it instead of binding a delegate to each.
+    private static readonly Dictionary<(Type, string), Action<Component>?> MethodCache = new();
     private readonly World _world;
     private readonly List<Invocation?> _entries = new();
     // Entries that ran or were cancelled, reused so that a repeated Invoke allocates nothing.
     private readonly Stack<Invocation> _free = new();
+    private readonly Stack<List<Invocation>> _freeLists = new();
     private const int MaxFree = 256;
 
     public InvokeScheduler(World world) => _world = world;
@@ -23,8 +26,8 @@ internal sealed class InvokeScheduler
 
     public void Schedule(Component target, string methodName, float delay, float interval)
     {
-        var method = Resolve(target.GetType(), methodName);
-        if (method == null)
+        var call = Resolve(target.GetType(), methodName);
+        if (call == null)
         {
             _world.Log.Error($"Invoke: {target.GetType().Name} has no parameterless method '{methodName}'.");
             return;
@@ -32,7 +35,7 @@ internal sealed class InvokeScheduler
         var entry = _free.Count > 0 ? _free.Pop() : new Invocation();
         entry.Target = target;
         entry.Name = methodName;
-        entry.Call = CallOf(target, method);
+        entry.Call = call;
         entry.Due = _world.Time.TimePrecise + Math.Max(0f, delay);
         entry.Interval = interval;
         entry.ScheduledFrame = _world.Time.FrameCount;
@@ -40,7 +43,7 @@ internal sealed class InvokeScheduler
         entry.Detached = false;
         entry.Slot = _entries.Count;
         _entries.Add(entry);
-        (target.OwnInvocations ??= new List<Invocation>(2)).Add(entry);
+        (target.OwnInvocations ??= _freeLists.Count > 0 ? _freeLists.Pop() : new List<Invocation>(2)).Add(entry);
     }
 
     public void Cancel(Component target, string? methodName)
@@ -93,7 +96,7 @@ internal sealed class InvokeScheduler
             else e.Cancelled = true;
             var trace = _world.AllocationTrace;
             trace?.Enter();
-            try { e.Call(); }
+            try { e.Call(e.Target); }
             catch (Exception ex) { _world.Lifecycle.Report(e.Target, "Invoke " + e.Name, ex); }
             trace?.Exit(e.Target.GetType(), e.Name);
         }
@@ -104,7 +107,7 @@ internal sealed class InvokeScheduler
             if (e == null) continue;
             if (e.Cancelled)
             {
-                if (!e.Detached) e.Target.OwnInvocations?.Remove(e);
+                if (!e.Detached) LeaveOwner(e);
                 e.Slot = -1;
                 Recycle(e);
                 continue;
@@ -115,15 +118,13 @@ internal sealed class InvokeScheduler
         _entries.RemoveRange(w, _entries.Count - w);
     }
 
-    /// The target's delegate for the method, made once per component and method.
-    private static Action CallOf(Component target, MethodInfo method)
+    private void LeaveOwner(Invocation e)
     {
-        var calls = target.InvokeCalls ??= new List<(MethodInfo, Action)>(1);
-        for (int i = 0; i < calls.Count; i++)
-            if (ReferenceEquals(calls[i].Method, method)) return calls[i].Call;
-        var call = method.CreateDelegate<Action>(target);
-        calls.Add((method, call));
-        return call;
+        var own = e.Target.OwnInvocations;
+        if (own == null || !own.Remove(e) || own.Count > 0) return;
+        // Many components schedule one call now and then: they share a few lists.
+        e.Target.OwnInvocations = null;
+        if (_freeLists.Count < MaxFree) _freeLists.Push(own);
     }
 
     private void Recycle(Invocation e)
@@ -134,21 +135,32 @@ internal sealed class InvokeScheduler
         if (_free.Count < MaxFree) _free.Push(e);
     }
 
-    private static MethodInfo? Resolve(Type type, string name)
+    private static Action<Component>? Resolve(Type type, string name)
     {
         lock (MethodCache)
         {
             if (MethodCache.TryGetValue((type, name), out var cached)) return cached;
-            MethodInfo? found = null;
+            Action<Component>? found = null;
             for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             {
                 var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m != null && m.ReturnType == typeof(void)) { found = m; break; }
+                if (m != null && m.ReturnType == typeof(void)) { found = OpenCall(m); break; }
             }
             MethodCache[(type, name)] = found;
             return found;
         }
     }
+
+    /// The method as a call that takes its component (an open delegate, so none is bound per component).
+    private static Action<Component> OpenCall(MethodInfo method)
+    {
+        var open = method.CreateDelegate(typeof(Action<>).MakeGenericType(method.DeclaringType!));
+        var wrap = typeof(InvokeScheduler).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(method.DeclaringType!);
+        return (Action<Component>)wrap.Invoke(null, [open])!;
+    }
+
+    private static Action<Component> Wrap<T>(Action<T> call) where T : Component => c => call((T)c);
 }
 
 /// One scheduled call; also listed on its target, so cancelling costs what the target owns.
@@ -156,7 +168,7 @@ internal sealed class Invocation
 {
     public Component Target = null!;
     public string Name = "";
-    public Action Call = null!;
+    public Action<Component> Call = null!;
     public double Due;
     public float Interval;
     public int ScheduledFrame;

@@ -97,11 +97,14 @@ public class SharedWaitTests
     public void Repeated_delayed_calls_and_shared_waits_allocate_nothing()
     {
         using var world = TestWorld.Create();
-        var host = new GameObject("h").AddComponent<Host>();
+        // A row of zones, each scheduling a call of its own in turn; the second half is first
+        // called while the allocations are counted.
+        var hosts = Enumerable.Range(0, 40).Select(i => new GameObject("h" + i).AddComponent<Host>()).ToArray();
         var wait = WaitForSeconds.Of(0.05f);
+        int turn = 0;
         void Round()
         {
-            host.Invoke(nameof(Host.Ping), 0.02f);
+            hosts[turn++ % 20 + (turn > 50 ? 20 : 0)].Invoke(nameof(Host.Ping), 0.02f);
             if (!ReferenceEquals(WaitForSeconds.Of(0.05f), wait)) throw new InvalidOperationException("a second wait of one length");
             world.Step(4);
         }
@@ -112,7 +115,28 @@ public class SharedWaitTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(100, host.Pings);
+        Assert.Equal(100, hosts.Sum(h => h.Pings));
+        Assert.All(hosts, h => Assert.InRange(h.Pings, 2, 3));
         Assert.Same(wait, WaitForSeconds.Of(0.05f));
+    }
+
+    [Fact]
+    public void A_timed_deactivation_switches_the_object_off_on_time_and_leaves_a_destroyed_one_alone()
+    {
+        using var world = TestWorld.Create();
+        var sign = new GameObject("sign");
+        var gone = new GameObject("gone");
+        world.Deactivate(sign, 0.5f);
+        world.Deactivate(gone, 0.5f);
+        world.Destroy(gone);
+        world.Step(29);
+        Assert.True(sign.ActiveSelf);
+        world.Step(1);
+        Assert.False(sign.ActiveSelf);
+
+        sign.SetActive(true);                    // shown again later: no old timer hides it
+        world.Step(60);
+        Assert.True(sign.ActiveSelf);
+        Assert.True(gone.IsDestroyed);
     }
 }

@@ -1,7 +1,5 @@
-using System.Collections;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
-using Busway.Engine.Routines;
 using Busway.Game.Gameplay;
 using Busway.Game.Shell;
 
@@ -55,12 +53,6 @@ public sealed class ArrowTriggerSound : Behaviour
         if (sign.OrNull() is not { } s) return;
         s.SetActive(true);
         SoundManager.Instance?.Popup();
-        StartCoroutine(HideLater(s));
-    }
-
-    private IEnumerator HideLater(GameObject sign)
-    {
-        yield return new WaitForSeconds(signDisplayTime);
-        sign.OrNull()?.SetActive(false);
+        World.Deactivate(s, signDisplayTime);
     }
 }

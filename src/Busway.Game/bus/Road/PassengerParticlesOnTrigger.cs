@@ -35,7 +35,7 @@ public sealed class PassengerParticlesOnTrigger : Behaviour
         SoundManager.Instance?.CoinCollectSound();
         Balances.AddCoins(World, PlayParticlesOnTrigger.Reward);
         Log.Info(PaidLine);
-        game.StartCoroutine(RoadEffects.DeactivateAfter(effect, PlayParticlesOnTrigger.CameraEffectSeconds));
+        World.Deactivate(effect, PlayParticlesOnTrigger.CameraEffectSeconds);
     }
 
     private static bool IsPassenger(GameObject go)

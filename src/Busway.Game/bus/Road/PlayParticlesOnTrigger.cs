@@ -30,7 +30,7 @@ public sealed class PlayParticlesOnTrigger : Behaviour
         if (game != null && effect != null && !effect.ActiveSelf)
         {
             effect.SetActive(true);
-            game.StartCoroutine(RoadEffects.DeactivateAfter(effect, CameraEffectSeconds));
+            World.Deactivate(effect, CameraEffectSeconds);
         }
         var burst = PARTICLES1.OrNull();
         if (burst != null)

@@ -1,7 +1,5 @@
-using System.Collections;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
-using Busway.Engine.Routines;
 
 namespace Busway.Game.Bus.Road;
 
@@ -33,11 +31,5 @@ internal static class RoadEffects
         var copy = to.AddComponent<MeshRenderer>();
         copy.Mesh = r.Mesh;
         copy.Material = r.Material;
-    }
-
-    public static IEnumerator DeactivateAfter(GameObject target, float seconds)
-    {
-        yield return new WaitForSeconds(seconds);
-        target.OrNull()?.SetActive(false);
     }
 }

@@ -1,7 +1,5 @@
-using System.Collections;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
-using Busway.Engine.Routines;
 using Busway.Game.Gameplay;
 using Busway.Game.Shell;
 
@@ -104,7 +102,7 @@ public sealed class Line_Collision_controler : Behaviour
     {
         var line = Line_Controll._Inst;
         if (line != null && x >= 0 && x < line.points.Length) line.points[x] = playerp;
-        StartCoroutine(RearmLater());
+        Invoke(nameof(Rearm), RearmDelay);
     }
 
     /// Hides the line once the group number has reached the level's end value, or when this
@@ -179,9 +177,6 @@ public sealed class Line_Collision_controler : Behaviour
         return Line_Controll._Inst?.i ?? 0;
     }
 
-    private IEnumerator RearmLater()
-    {
-        yield return new WaitForSeconds(RearmDelay);
-        isone = true;
-    }
+    // A delayed call rather than a routine: the bus passes hundreds of markers a level.
+    private void Rearm() => isone = true;
 }

@@ -41,12 +41,30 @@ public sealed class FrameRenderer : IDisposable
         _scene.Load();
     }
 
+    // Meshes and textures a scene may bring into view after it has loaded; the room for them
+    // is made again after each scene load, while the frames still belong to the load.
+    public const int MeshesReserved = 512;
+    public const int TexturesReserved = 128;
+    private int _reservedForScene = int.MinValue;
+
     /// Draws the 3D view and the UI; call between BeginDrawing and EndDrawing.
     public void Draw()
     {
+        int loaded = _world.Scenes.LastActivationFrame;
+        if (loaded != _reservedForScene)
+        {
+            _reservedForScene = loaded;
+            _meshes.Reserve(MeshesReserved);
+            _textures.Reserve(TexturesReserved);
+        }
         Profile.Begin();
+        var trace = _world.AllocationTrace;
+        trace?.Enter();
         _scene.Draw(GetScreenWidth(), GetScreenHeight());
+        trace?.Exit(typeof(WorldPainter), "Draw");
+        trace?.Enter();
         DrawUi();
+        trace?.Exit(typeof(UiPainter), "Draw");
         Profile.Mark(DrawProfile.Pass.Ui);
     }
 

@@ -31,7 +31,12 @@ public sealed class ParticleSystem : Component
     private uint _rng = 1;
     private Bounds _bounds;
 
-    public ParticleSystem() => ResetSlots();
+    public ParticleSystem()
+    {
+        ResetSlots();
+        // Made with the first system (while its scene is built), not when a burst first draws.
+        _ = SharedDefaultMaterial.Value;
+    }
 
     /// White soft dots, alpha-blended and unlit; used when Material is null.
     public static Material DefaultMaterial => SharedDefaultMaterial.Value;

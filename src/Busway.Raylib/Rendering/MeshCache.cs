@@ -14,6 +14,10 @@ public sealed class MeshCache : IDisposable
     public const int MaxVerticesPerPart = ushort.MaxValue;
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Meshes are uploaded the first time they come into view (a car turning the corner, a
+    // route arrow shown): their GPU records come from here, filled while a scene loads, so
+    // that first upload allocates nothing during play. Released records come back here too.
+    private readonly Stack<GpuMesh> _spare = new();
     private int[] _remap = Array.Empty<int>();
     private int[] _remapStamp = Array.Empty<int>();
     private int _stamp;
@@ -39,7 +43,7 @@ public sealed class MeshCache : IDisposable
             UploadCount++;
             return gpu.Parts.Count > 0 ? gpu : null;
         }
-        gpu = new GpuMesh();
+        gpu = _spare.Count > 0 ? _spare.Pop() : new GpuMesh();
         Build(gpu, mesh);
         gpu.SourceVersion = mesh.Version;
         _meshes[mesh] = gpu;
@@ -50,8 +54,22 @@ public sealed class MeshCache : IDisposable
     /// Frees the GPU copy of a mesh that will not be drawn again (a rebuilt static batch).
     public void Release(EngineMesh mesh)
     {
-        if (_meshes.Remove(mesh, out var gpu)) gpu.Unload();
+        if (!_meshes.Remove(mesh, out var gpu)) return;
+        gpu.Unload();
+        gpu.SourceVersion = 0;
+        _spare.Push(gpu);
     }
+
+    /// Room for `more` meshes not uploaded yet: records made and the table grown now (call
+    /// while a scene loads), not one by one as they first come into view.
+    public void Reserve(int more)
+    {
+        _meshes.EnsureCapacity(_meshes.Count + more);
+        while (_spare.Count < more) _spare.Push(new GpuMesh());
+    }
+
+    /// Records waiting for a mesh (for tests).
+    public int SpareCount => _spare.Count;
 
     private static bool CanUpdateInPlace(GpuMesh gpu, EngineMesh mesh) =>
         gpu.Parts.Count == 1 && gpu.VertexCount == mesh.VertexCount && gpu.IndexCount == mesh.Indices.Length

@@ -16,6 +16,10 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
+    /// Grows the table for `more` textures now (while a scene loads), so a panel's pictures
+    /// shown for the first time during play do not grow it.
+    public void Reserve(int more) => _textures.EnsureCapacity(_textures.Count + more);
+
     public GpuTexture Get(EngineTexture texture)
     {
         if (_textures.TryGetValue(texture, out var entry))

@@ -114,16 +114,14 @@ public sealed class WorldPainter : IDisposable
         int version = rendering.StaticVersion;
         if (version == _uploadedStaticVersion) return;
         _uploadedStaticVersion = version;
-        // Only the cells that changed have new meshes: upload those, free the ones that are gone.
+        // Only the cells that changed have new meshes: free the ones that are gone first, so the
+        // new ones reuse their records, then upload the new ones.
         var batches = rendering.StaticBatches;
         _keptBatchMeshes.Clear();
-        for (int i = 0; i < batches.Count; i++)
-        {
-            _keptBatchMeshes.Add(batches[i].Mesh);
-            _meshes.Get(batches[i].Mesh);
-        }
+        for (int i = 0; i < batches.Count; i++) _keptBatchMeshes.Add(batches[i].Mesh);
         foreach (var old in _batchMeshes)
             if (!_keptBatchMeshes.Contains(old)) _meshes.Release(old);
+        for (int i = 0; i < batches.Count; i++) _meshes.Get(batches[i].Mesh);
         _batchMeshes.Clear();
         _batchMeshes.AddRange(_keptBatchMeshes);
     }

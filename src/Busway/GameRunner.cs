@@ -28,6 +28,9 @@ internal static class GameRunner
         if (options.Soak != null) options = options with { Headless = true, Autoplay = true, Level = null };
         // The level's files are parsed on a worker while the folder, the services and the window are made.
         if (options.Level != null) LaunchWarmup.ReadLevels();
+        // Headless runs count every frame's allocations and play faster than real time: their
+        // sounds are made before the first frame instead of when first played.
+        if (options.Headless) LaunchWarmup.RenderSounds();
         if (!options.Headless && !new DisplayCheck().CanOpen(getEnvironment, out string noDisplay))
         {
             Console.Error.WriteLine(noDisplay);
@@ -58,6 +61,7 @@ internal static class GameRunner
         if (options.Soak is int rounds)
         {
             GameBootstrap.Start(world);
+            LaunchWarmup.RenderSounds().GetAwaiter().GetResult();
             log.Info($"Busway soak: {rounds} round(s) of {Soak.SoakRun.Levels.Count} levels, data in {dataDir}");
             using var stop = new CtrlCQuit(world);
             int result = Soak.SoakRun.Run(world, rounds, errors);
@@ -80,6 +84,7 @@ internal static class GameRunner
         if (options.Headless)
         {
             Begin(world, options, scene, dataDir);
+            LaunchWarmup.RenderSounds().GetAwaiter().GetResult();
             code = RunHeadless(world, options);
         }
         else code = RunWindow(world, options, dataDir, () => Begin(world, options, scene, dataDir));

@@ -98,7 +98,7 @@ public sealed partial class AdmobManager
         {
             // A load that failed is asked again, so the start-up ad is not lost to one bad answer.
             if (!isLoadingAppopenAd[0]) LoadAppOpenAd(0);
-            yield return new WaitForSecondsRealtime(1f);
+            yield return WaitForSecondsRealtime.Of(1f);
             if (!ShowAppOpenAtStartup) yield break;
         }
         if (ShowAppOpenAtStartup && InStartUp()) ShowAppOpenAdIfAvailable(0);

@@ -197,7 +197,7 @@ public sealed partial class AdmobManager
 
     private IEnumerator LoadTimeout(FormatSlots slots, int index, int token, Action giveUp)
     {
-        yield return new WaitForSecondsRealtime(LoadTimeoutSeconds);
+        yield return WaitForSecondsRealtime.Of(LoadTimeoutSeconds);
         if (index >= slots.Tokens.Length || slots.Tokens[index] != token) yield break;
         slots.Tokens[index] = 0;
         giveUp();
@@ -285,7 +285,7 @@ public sealed partial class AdmobManager
         yield return null;
         while (!show.Ended && Network.Showing?.Ad == show.Ad) yield return null;
         if (show.Ended) yield break;
-        yield return new WaitForSecondsRealtime(CloseGraceSeconds);
+        yield return WaitForSecondsRealtime.Of(CloseGraceSeconds);
         if (show.Ended) yield break;
         PrintStatus($"{slots.Format} {show.Index}: the network never reported the end of the ad; it counts as closed.");
         End(slots, show.Index, show.Ad, null);

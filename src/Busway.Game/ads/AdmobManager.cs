@@ -190,17 +190,17 @@ public sealed partial class AdmobManager : Behaviour
         for (int i = 0; i < _InterstitialAdUnit.Length; i++)
         {
             RequestAndLoadInterstitialAd(i);
-            yield return new WaitForSecondsRealtime(PreloadInterstitialWait);
+            yield return WaitForSecondsRealtime.Of(PreloadInterstitialWait);
         }
         for (int i = 0; i < _RewardedAdUnit.Length; i++)
         {
             RequestAndLoadRewardedAd(i);
-            yield return new WaitForSecondsRealtime(PreloadRewardedWait);
+            yield return WaitForSecondsRealtime.Of(PreloadRewardedWait);
         }
         for (int i = 0; i < _RewardedInterstitalAdUnit.Length; i++)
         {
             RequestAndLoadRewarded_InterstitalAd(i);
-            yield return new WaitForSecondsRealtime(PreloadRewardedWait);
+            yield return WaitForSecondsRealtime.Of(PreloadRewardedWait);
         }
     }
 
@@ -291,7 +291,7 @@ public sealed partial class AdmobManager : Behaviour
     {
         float time = float.IsFinite(CoolDownTime) && CoolDownTime >= 0 ? CoolDownTime : 0.5f;
         CoolDownTime_Temp = time;
-        yield return new WaitForSecondsRealtime(time);
+        yield return WaitForSecondsRealtime.Of(time);
         CoolDownTime_Temp = 0f;
     }
 
@@ -301,7 +301,7 @@ public sealed partial class AdmobManager : Behaviour
         var controller = adsController.OrNull();
         if (controller != null) controller._appOpenCooldownActive = true;
         float d = float.IsFinite(_appOpenCooldownDuration) && _appOpenCooldownDuration >= 0 ? _appOpenCooldownDuration : 5f;
-        yield return new WaitForSecondsRealtime(d);
+        yield return WaitForSecondsRealtime.Of(d);
         if (controller.IsAlive()) controller!._appOpenCooldownActive = false;
     }
 

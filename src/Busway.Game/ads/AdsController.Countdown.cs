@@ -49,7 +49,7 @@ public sealed partial class AdsController
             while (remaining > 0)
             {
                 SetCountdownText(remaining);
-                yield return new WaitForSecondsRealtime(1f);
+                yield return WaitForSecondsRealtime.Of(1f);
                 remaining = l.ShowWhenLoaded && AdPresent(kind, index, m) ? 0 : remaining - 1;
             }
             SetCountdownText(0);

@@ -37,7 +37,7 @@ public sealed partial class AdsController
     {
         while (true)
         {
-            yield return new WaitForSecondsRealtime(Math.Max(1f, InternetCheck.intervalMinutes * 60f));
+            yield return WaitForSecondsRealtime.Of(Math.Max(1f, InternetCheck.intervalMinutes * 60f));
             Check();
         }
     }

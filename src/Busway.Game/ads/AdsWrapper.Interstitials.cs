@@ -68,9 +68,9 @@ public sealed partial class AdsWrapper
         commercialBreakPanel.OrNull()?.SetActive(true);
         try
         {
-            yield return new WaitForSecondsRealtime(1.5f);
+            yield return WaitForSecondsRealtime.Of(1.5f);
             Controller?.ShowInterstitialAd_Admob(1);
-            yield return new WaitForSecondsRealtime(0.5f);
+            yield return WaitForSecondsRealtime.Of(0.5f);
         }
         finally
         {
@@ -100,9 +100,9 @@ public sealed partial class AdsWrapper
         panel.OrNull()?.SetActive(true);
         try
         {
-            yield return new WaitForSecondsRealtime(1.5f);
+            yield return WaitForSecondsRealtime.Of(1.5f);
             ShowInterstitial(true);
-            if (after > 0) yield return new WaitForSecondsRealtime(after);
+            if (after > 0) yield return WaitForSecondsRealtime.Of(after);
         }
         finally
         {

@@ -132,7 +132,7 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>
     private IEnumerator AdStatus()
     {
         adNotAvailable.OrNull()?.SetActive(true);
-        yield return new WaitForSecondsRealtime(2f);
+        yield return WaitForSecondsRealtime.Of(2f);
         adNotAvailable.OrNull()?.SetActive(false);
     }
 
@@ -158,7 +158,7 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>
     {
         loadingCanvas.OrNull()?.SetActive(true);
         rewardPanel.OrNull()?.SetActive(true);
-        yield return new WaitForSecondsRealtime(2.5f);
+        yield return WaitForSecondsRealtime.Of(2.5f);
         hasRewarded = false;
         rewardPanel.OrNull()?.SetActive(false);
         loadingCanvas.OrNull()?.SetActive(false);

@@ -36,13 +36,13 @@ public sealed class CSCamera : Behaviour
 
     private IEnumerator FadeLater()
     {
-        yield return new WaitForSeconds(FadeAfter);
+        yield return WaitForSeconds.Of(FadeAfter);
         ActiveFadeIn();
     }
 
     private IEnumerator EndLater()
     {
-        yield return new WaitForSeconds(EndAfter);
+        yield return WaitForSeconds.Of(EndAfter);
         OnCutScene();
     }
 }

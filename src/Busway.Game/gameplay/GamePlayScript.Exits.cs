@@ -112,7 +112,7 @@ public sealed partial class GamePlayScript
 
     private IEnumerator LoadHome(float wait)
     {
-        yield return new WaitForSecondsRealtime(wait);
+        yield return WaitForSecondsRealtime.Of(wait);
         Saved.SetInt(SaveKeys.Garage, 0);
         TimerStart = false;
         PlayerVehicle?.KillEngine();

@@ -33,7 +33,7 @@ public sealed partial class GamePlayScript
     /// Waits `maxLoadingTime` seconds of game time, then loads the scene in the background.
     public IEnumerator LoadSceneName(float maxLoadingTime, string sceneName)
     {
-        yield return new WaitForSeconds(maxLoadingTime);
+        yield return WaitForSeconds.Of(maxLoadingTime);
         async = World.Scenes.LoadSceneAsync(sceneName);
         if (async == null)
         {
@@ -49,7 +49,7 @@ public sealed partial class GamePlayScript
     private IEnumerator ActiveInterstitialLoading(string sceneName)
     {
         CommercialBreak();
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return WaitForSecondsRealtime.Of(0.5f);
         LoadingPanel.OrNull()?.SetActive(true);
         StartCoroutine(LoadingProgress(2f));
         StartCoroutine(LoadSceneName(2f, sceneName));
@@ -64,7 +64,7 @@ public sealed partial class GamePlayScript
     /// Shows the loading panel a second after a restart or next-level press.
     private IEnumerator LoadlOADING()
     {
-        yield return new WaitForSecondsRealtime(1f);
+        yield return WaitForSecondsRealtime.Of(1f);
         LoadingPanel.OrNull()?.SetActive(true);
     }
 

@@ -64,12 +64,12 @@ public sealed partial class GamePlayScript
 
     private IEnumerator AfterRespawn()
     {
-        yield return new WaitForSecondsRealtime(0f);
+        yield return WaitForSecondsRealtime.Of(0f);
         var vehicle = PlayerVehicle;
         if (vehicle == null) yield break;
         vehicle.speed = 0f;
         if (vehicle.Body is { } body) body.Drag = 5f;
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return WaitForSecondsRealtime.Of(0.5f);
         if (vehicle.IsAlive() && vehicle.Body is { } later) later.Drag = 0.01f;
     }
 
@@ -77,7 +77,7 @@ public sealed partial class GamePlayScript
     public IEnumerator CheckInternet()
     {
         InternetnotConnected.OrNull()?.SetActive(true);
-        yield return new WaitForSecondsRealtime(2f);
+        yield return WaitForSecondsRealtime.Of(2f);
         InternetnotConnected.OrNull()?.SetActive(false);
     }
 

@@ -100,7 +100,7 @@ public sealed partial class GamePlayScript
     private IEnumerator LoadFinish()
     {
         CommercialBreak();
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return WaitForSecondsRealtime.Of(0.5f);
         GameCompletePanel.OrNull()?.SetActive(true);
         PanelOpenSound();
         PanelOpenSound();
@@ -109,7 +109,7 @@ public sealed partial class GamePlayScript
     private IEnumerator LOadFail()
     {
         CommercialBreak();
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return WaitForSecondsRealtime.Of(0.5f);
         GameOverPanel.OrNull()?.SetActive(true);
         PanelOpenSound();
     }

@@ -27,7 +27,7 @@ public sealed class ButtonAnimator : Behaviour
         foreach (var image in images)
         {
             if (image.OrNull() is { } i) i.Transform.ScaleTo(1f, animationDuration).SetEase(Ease.OutBack);
-            yield return new WaitForSeconds(delayBetweenButtons);
+            yield return WaitForSeconds.Of(delayBetweenButtons);
         }
     }
 }

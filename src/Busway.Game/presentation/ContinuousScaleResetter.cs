@@ -22,11 +22,11 @@ public sealed class ContinuousScaleResetter : Behaviour
     {
         while (true)
         {
-            yield return new WaitForSeconds(delay);
+            yield return WaitForSeconds.Of(delay);
             Transform.ScaleTo(0f, scaleDuration);
-            yield return new WaitForSeconds(scaleDuration);
+            yield return WaitForSeconds.Of(scaleDuration);
             Transform.ScaleTo(1f, scaleDuration);
-            yield return new WaitForSeconds(scaleDuration);
+            yield return WaitForSeconds.Of(scaleDuration);
         }
     }
 }

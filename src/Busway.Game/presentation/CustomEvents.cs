@@ -52,13 +52,13 @@ public sealed class CustomEvents : Behaviour
 
     private IEnumerator PerformActionAfterTime()
     {
-        yield return new WaitForSeconds(DelayEventTime);
+        yield return WaitForSeconds.Of(DelayEventTime);
         EventAfterTime?.Invoke();
     }
 
     private IEnumerator DisableThisObject()
     {
-        yield return new WaitForSeconds(TimeToDisable);
+        yield return WaitForSeconds.Of(TimeToDisable);
         GameObject.SetActive(false);
     }
 }

@@ -43,9 +43,9 @@ public sealed class DebugAd : Behaviour
             elapsed += Time.DeltaTime;
         }
         if (Manager is { } m) m.CoolDownTime_Temp = 0f;
-        yield return new WaitForSecondsRealtime(1f);
+        yield return WaitForSecondsRealtime.Of(1f);
         AdsWrapper.GetInstance()?.ShowSimpleInterstatial();
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return WaitForSecondsRealtime.Of(0.5f);
         if (Manager is { } after) after.CoolDownTime_Temp = TempCoolDown;
         GamePlayScript.instance?.Commercial.OrNull()?.SetActive(false);
     }

@@ -30,7 +30,7 @@ public sealed class InternetCheckUpdate : Behaviour
 
     private IEnumerator Loop()
     {
-        var wait = new WaitForSeconds(checkInterval);
+        var wait = WaitForSeconds.Of(checkInterval);
         while (true)
         {
             CheckInternet();

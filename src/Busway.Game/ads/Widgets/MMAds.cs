@@ -52,7 +52,7 @@ public sealed class MMAds : Behaviour
 
     private IEnumerator HideLater()
     {
-        yield return new WaitForSeconds(2f + 2f);
+        yield return WaitForSeconds.Of(2f + 2f);
         AdLoadingPanel.OrNull()?.SetActive(false);
     }
 

@@ -52,7 +52,7 @@ public sealed class RewardReadyCheck : Behaviour
 
     private IEnumerator Check()
     {
-        var wait = new WaitForSecondsRealtime(RecheckTime);
+        var wait = WaitForSecondsRealtime.Of(RecheckTime);
         while (!AdReady())
             yield return wait;
         var button = RewardedBtn.OrNull();

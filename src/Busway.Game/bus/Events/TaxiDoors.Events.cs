@@ -238,7 +238,7 @@ public sealed partial class TaxiDoors
     /// except at the off-road fine level, where the fine panel opens and settling it hands back.
     public IEnumerator EndCutsceneAfterDelay(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return WaitForSeconds.Of(delay);
         cutsceneCoroutine = null;
         ScriptedEvent = ScriptedEvent.None;
         var gp = Flow;

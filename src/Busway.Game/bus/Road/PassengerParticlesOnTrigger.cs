@@ -40,8 +40,9 @@ public sealed class PassengerParticlesOnTrigger : Behaviour
 
     private static bool IsPassenger(GameObject go)
     {
-        foreach (var tag in LevelTags.Passengers)
-            if (go.CompareTag(tag)) return true;
+        var tags = LevelTags.Passengers;
+        for (int i = 0; i < tags.Count; i++)
+            if (go.CompareTag(tags[i])) return true;
         return false;
     }
 }

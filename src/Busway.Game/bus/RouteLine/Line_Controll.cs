@@ -156,7 +156,7 @@ public sealed class Line_Controll : Behaviour
 
     private IEnumerator ArmLater()
     {
-        yield return new WaitForSeconds(DrawDelay);
+        yield return WaitForSeconds.Of(DrawDelay);
         ok = true;
     }
 }

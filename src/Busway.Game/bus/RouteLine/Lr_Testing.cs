@@ -98,7 +98,7 @@ public sealed class Lr_Testing : Behaviour
 
     private IEnumerator FeedLater()
     {
-        yield return new WaitForSeconds(FeedDelay);
+        yield return WaitForSeconds.Of(FeedDelay);
         waiting = true;
     }
 }

@@ -109,7 +109,7 @@ public sealed partial class TaxiDoors
     /// Releases the bus `delay` seconds after a road fuel prompt froze it.
     public IEnumerator SetKinematicAfterDelay(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return WaitForSeconds.Of(delay);
         SetKinematic(false);
         if (Phase == StopPhase.FuelOffer && !(Flow?.FUELPANEL.OrNull()?.ActiveSelf ?? false)) SetPhase(StopPhase.Driving);
     }

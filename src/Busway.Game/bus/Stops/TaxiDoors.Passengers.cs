@@ -130,7 +130,7 @@ public sealed partial class TaxiDoors
             mover.Path = path;
             _boarding.Add(p);
         }
-        yield return new WaitForSeconds(LookUpWait);
+        yield return WaitForSeconds.Of(LookUpWait);
         for (int i = 0; i < count; i++)
         {
             var p = PassengerAt(i);
@@ -144,7 +144,7 @@ public sealed partial class TaxiDoors
                 if (mover.Enabled) mover.StartMove();
                 else mover.Enabled = true;
             }
-            yield return new WaitForSeconds(waits[i]);
+            yield return WaitForSeconds.Of(waits[i]);
         }
         yield return CloseWhenAllAboard();
     }
@@ -186,7 +186,7 @@ public sealed partial class TaxiDoors
             mover.Path = path;
             moving[i] = true;
         }
-        yield return new WaitForSeconds(DropPathWait);
+        yield return WaitForSeconds.Of(DropPathWait);
         for (int i = 0; i < count; i++)
         {
             var p = PassengerAt(i);
@@ -203,7 +203,7 @@ public sealed partial class TaxiDoors
                 if (parent != null && parent.ChildCount > 1) p.Transform.Rotation = parent.GetChild(1).Rotation;
                 mover.StartMove();
             }
-            yield return new WaitForSeconds(waits[i]);
+            yield return WaitForSeconds.Of(waits[i]);
         }
         _dropRoutine = null;
         SetPhase(StopPhase.Finished);
@@ -214,7 +214,7 @@ public sealed partial class TaxiDoors
     private IEnumerator DropNobody(int level)
     {
         Log.Warning($"TaxiDoors: bus level {level} has no passengers to drop; completing the level.");
-        yield return new WaitForSeconds(DropPathWait);
+        yield return WaitForSeconds.Of(DropPathWait);
         _dropRoutine = null;
         SetPhase(StopPhase.Finished);
         Flow?.GameComplete();

@@ -89,7 +89,7 @@ public sealed class Collion : Behaviour
         {
             zone.GetComponent<ClipPlayer>()?.Play("ChekPostClose");
             Child(zone, 3)?.SetActive(false);
-            yield return new WaitForSeconds(1f);
+            yield return WaitForSeconds.Of(1f);
             zone.Tag = Tags.Untagged;
         }
         ExitNow(zone);
@@ -114,8 +114,8 @@ public sealed class Collion : Behaviour
     private IEnumerator FinalStop(GameObject zone)
     {
         SetDrag(10f);
-        yield return new WaitForSeconds(1f);
-        yield return new WaitForSeconds(1.5f);
+        yield return WaitForSeconds.Of(1f);
+        yield return WaitForSeconds.Of(1.5f);
         var sprite = zone.GetComponent<MeshRenderer>();
         if (sprite == null || Child(zone, 0) is not { } shown || Child(zone, 1) is not { } hidden) yield break;
         sprite.Enabled = false;
@@ -129,7 +129,7 @@ public sealed class Collion : Behaviour
 
         r = Draw();
         Activate(r);
-        yield return new WaitForSeconds(0.3f);
+        yield return WaitForSeconds.Of(0.3f);
         int last = r;
         for (int k = 0; k < 6; k++)
         {
@@ -146,10 +146,10 @@ public sealed class Collion : Behaviour
             }
             Activate(next);
             last = next;
-            yield return new WaitForSeconds(0.3f);
+            yield return WaitForSeconds.Of(0.3f);
         }
         Walk(S);
-        yield return new WaitForSeconds(5f);
+        yield return WaitForSeconds.Of(5f);
     }
 
     /// Any passenger of the array, the last one included.
@@ -176,7 +176,7 @@ public sealed class Collion : Behaviour
         zone.Tag = Tags.Untagged;
         var box = zone.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
-        yield return new WaitForSeconds(2.5f);
+        yield return WaitForSeconds.Of(2.5f);
         flash?.SetActive(false);
     }
 
@@ -200,7 +200,7 @@ public sealed class Collion : Behaviour
             Particles.OrNull()?.SetActive(true);
             RotatingCamera.OrNull()?.SetActive(true);
         }
-        yield return new WaitForSeconds(4.5f);
+        yield return WaitForSeconds.Of(4.5f);
     }
 
     // ---- the boarding stop ----
@@ -209,23 +209,23 @@ public sealed class Collion : Behaviour
     {
         Child(zone, 2)?.SetActive(false);
         SetDrag(10f);
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Of(0.5f);
         if (Child(zone, 0) is not { } park) yield break;
         Transform.Position = park.Transform.Position;
         Transform.Rotation = park.Transform.Rotation;
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Of(0.5f);
         if (Child(zone, 1) is not { } sign) yield break;
         sign.SetActive(true);
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Of(1f);
         DoorClips()?.Play("BussDoorOpen");
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Of(1f);
         if (World.Saved.GetInt(SelectedLevel) != 2) yield break;
         Log.Info("CheckHere");
         X = World.FindWithTag(LevelTags.PassengerX);
         Y = World.FindWithTag(LevelTags.PassengerY);
         Z = World.FindWithTag(LevelTags.PassengerZ);
         A = World.FindWithTag(LevelTags.PassengerA);
-        yield return new WaitForSeconds(1.5f);
+        yield return WaitForSeconds.Of(1.5f);
         int index = World.Saved.GetInt(SelectedIndex);
         if (index < 0 || index >= PassangerPickPoints.Length) yield break;
         var path = PassangerPickPoints[index];
@@ -237,11 +237,11 @@ public sealed class Collion : Behaviour
             if (walker == null) yield break;
             walker.PathFollow = path;
             walker.Enabled = true;
-            yield return new WaitForSeconds(ReferenceEquals(rider, A) ? 7f : 1f);
+            yield return WaitForSeconds.Of(ReferenceEquals(rider, A) ? 7f : 1f);
         }
         DoorClips()?.Play("BussDoorClose");
-        yield return new WaitForSeconds(2.5f);
-        yield return new WaitForSeconds(1.5f);
+        yield return WaitForSeconds.Of(2.5f);
+        yield return WaitForSeconds.Of(1.5f);
         SetDrag(0.01f);
         zone.SetActive(false);
         B.OrNull()?.SetActive(true);

@@ -188,7 +188,7 @@ public sealed partial class GamePlayScript
 
     public IEnumerator HideNotEnoughCoinsImageAfterDelay(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return WaitForSeconds.Of(delay);
         notEnoughCoinsImage.OrNull()?.SetActive(false);
     }
 

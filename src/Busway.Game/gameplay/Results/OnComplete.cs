@@ -21,11 +21,11 @@ public sealed class OnComplete : Behaviour
 
     private IEnumerator Reveal()
     {
-        yield return new WaitForSeconds(0f);
+        yield return WaitForSeconds.Of(0f);
         Show(0);
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Of(1f);
         Show(1);
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Of(1f);
         Show(2);
     }
 

@@ -29,11 +29,11 @@ public sealed class StarScaler : Behaviour
             foreach (var s in stars)
             {
                 yield return Scale(s, null, initialScale, finalScale, scaleUpDuration);
-                yield return new WaitForSeconds(delayBetweenStars);
+                yield return WaitForSeconds.Of(delayBetweenStars);
             }
-            yield return new WaitForSeconds(loopDelay);
+            yield return WaitForSeconds.Of(loopDelay);
             yield return Scale(null, stars, finalScale, initialScale, scaleDownDuration);
-            yield return new WaitForSeconds(0.1f);
+            yield return WaitForSeconds.Of(0.1f);
         }
     }
 

@@ -30,7 +30,7 @@ public sealed class MenuNotices : Behaviour
     private static IEnumerator ShowFor(GameObject notice, float seconds)
     {
         notice.SetActive(true);
-        yield return new WaitForSeconds(seconds);
+        yield return WaitForSeconds.Of(seconds);
         if (notice != null) notice.SetActive(false);
     }
 }

@@ -90,7 +90,7 @@ public sealed partial class LevelSelection
 
     private IEnumerator LoadScene(float wait, string scene)
     {
-        yield return new WaitForSeconds(wait);
+        yield return WaitForSeconds.Of(wait);
         var load = World.Scenes.LoadSceneAsync(scene);
         while (load != null && !load.IsDone) yield return null;
     }
@@ -165,7 +165,7 @@ public sealed partial class LevelSelection
     {
         MainMenu.Instance?.MusicSound.OrNull()?.GameObject.SetActive(false);
         cutscene?.SetActive(true);
-        yield return new WaitForSeconds(IntroSeconds);
+        yield return WaitForSeconds.Of(IntroSeconds);
         _intro = null;
         EndCutsceneAndProceed();
     }

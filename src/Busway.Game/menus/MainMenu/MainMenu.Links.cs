@@ -68,7 +68,7 @@ public sealed partial class MainMenu
     private IEnumerator Flash(GameObject notice)
     {
         notice.SetActive(true);
-        yield return new WaitForSeconds(NoticeSeconds);
+        yield return WaitForSeconds.Of(NoticeSeconds);
         notice.SetActive(false);
     }
 

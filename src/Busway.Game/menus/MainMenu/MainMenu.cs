@@ -189,15 +189,15 @@ public sealed partial class MainMenu : Behaviour
 
     private IEnumerator Greeting()
     {
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Of(1f);
         Say(Green, "YOU ARE WELCOME TO THIS GAME");
-        yield return new WaitForSeconds(5f);
+        yield return WaitForSeconds.Of(5f);
         Say(Red, "I HOPE YOU WILL ENJOY THE GAMEPLAY");
-        yield return new WaitForSeconds(8f);
+        yield return WaitForSeconds.Of(8f);
         Say(Yellow, "PLAY THE GAME AND GIVE YOUR FEEDBACK AS YOU LIKE");
-        yield return new WaitForSeconds(7f);
+        yield return WaitForSeconds.Of(7f);
         if (CharacterSpeechText != null) CharacterSpeechText.Color = Green;
-        yield return new WaitForSeconds(3f);
+        yield return WaitForSeconds.Of(3f);
         SpeechBar?.SetInteger("Speech", 1);
         SpeechEffects?.SetActive(false);
     }

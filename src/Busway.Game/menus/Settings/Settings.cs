@@ -61,7 +61,7 @@ public sealed class Settings : Behaviour
     /// open panel holds game time still.
     private IEnumerator LateStart()
     {
-        yield return new WaitForSecondsRealtime(2f);
+        yield return WaitForSecondsRealtime.Of(2f);
         Collect();
         ApplySaved();
     }

@@ -54,7 +54,7 @@ public sealed class Splash : Behaviour
 
     private IEnumerator LoadMenu(float wait)
     {
-        yield return new WaitForSeconds(wait);
+        yield return WaitForSeconds.Of(wait);
         if (_leaving) yield break;
         _leaving = true;
         async = World.Scenes.LoadSceneAsync(Modes.MenuScene);

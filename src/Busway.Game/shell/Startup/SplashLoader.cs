@@ -22,7 +22,7 @@ public sealed class SplashLoader : Behaviour
 
     private IEnumerator Run()
     {
-        yield return new WaitForSecondsRealtime(WaitSeconds);
+        yield return WaitForSecondsRealtime.Of(WaitSeconds);
         string text = FirebaseRemoteConfigHandler.Instance?.GetRemoteDataValueByIndex(RemoteEntries.InterstitialCoolDown) ?? "default";
         CoolDown = Parse(text);
         var manager = AdsController.Instance?._admobManager.OrNull();

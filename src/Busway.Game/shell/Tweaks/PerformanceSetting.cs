@@ -23,11 +23,11 @@ public sealed class PerformanceSetting : Behaviour
 
     private IEnumerator CheckFrameRate()
     {
-        yield return new WaitForSeconds(10f);
+        yield return WaitForSeconds.Of(10f);
         if (Measure() < SlowFrameRate) SetFarClip(FirstFarClip);
-        yield return new WaitForSeconds(5f);
+        yield return WaitForSeconds.Of(5f);
         Measure();
-        yield return new WaitForSeconds(5f);
+        yield return WaitForSeconds.Of(5f);
         if (Measure() < SlowFrameRate) SetFarClip(SecondFarClip);
     }
 

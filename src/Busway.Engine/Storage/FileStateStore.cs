@@ -31,7 +31,7 @@ public sealed class FileStateStore : IStateStore
 
     // Reused by every save, so a save made on each coin costs the frame no garbage beyond
     // the file handle the operating system gives.
-    private readonly MemoryStream _content = new();
+    private readonly MemoryStream _content = new(16 * 1024);   // a save file is about 12 KB
     private readonly Utf8JsonWriter _writer;
     private readonly List<string> _sortedKeys = new();
     private readonly string _folder;

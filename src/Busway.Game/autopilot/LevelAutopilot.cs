@@ -45,6 +45,8 @@ public sealed class LevelAutopilot : Behaviour
     private float _busHalfLength = 6f;
     private DrivingControls? _controls;
     private VehicleController? _vehicle;
+    private int _nextVehicleSearch;
+    private const int VehicleSearchFrames = 10;
     private int _segment;
     private int _leg;
     private LevelStop?[] _zones = [];
@@ -200,6 +202,10 @@ public sealed class LevelAutopilot : Behaviour
     {
         var v = _vehicle;
         if (v != null && v.IsActiveAndEnabled) return v;
+        // While no bus is out (a cut scene, a stop's camera) the scene is searched every few
+        // frames, not every frame: a search walks every object and costs the frame garbage.
+        if (Time.FrameCount < _nextVehicleSearch) return null;
+        _nextVehicleSearch = Time.FrameCount + VehicleSearchFrames;
         _vehicle = World.FindObjectOfType<VehicleController>();
         var box = _vehicle?.GetComponent<BoxCollider>();
         if (box != null) _busHalfLength = box.Size.Z * 0.5f;

@@ -171,7 +171,9 @@ public sealed partial class TaxiDoors
     private IEnumerator Drop(float[] waits)
     {
         int count = waits.Length;
-        var moving = new bool[count];
+        if (_dropMoving.Length < count) _dropMoving = new bool[count];
+        var moving = _dropMoving;
+        Array.Clear(moving);
         for (int i = 0; i < count; i++)
         {
             var p = PassengerAt(i) ?? LookUp(i);
@@ -257,13 +259,8 @@ public sealed partial class TaxiDoors
     {
         var outside = PassangerPickPoints.OrNull();
         if (outside == null && !PickPoint.IsAlive()) return null;
-        while (_boardingPaths.Count <= order)
-        {
-            var go = new GameObject(World, "Boarding Path " + _boardingPaths.Count, Transform.Parent);
-            _boardingPaths.Add(go.AddComponent<WaypointPath>());
-        }
+        PrepareBoardingPaths(order + 1);
         var path = _boardingPaths[order];
-        foreach (var t in path.Transform.Children.ToArray()) World.Destroy(t.GameObject);
         path.Points.Clear();
         if (outside != null)
             for (int i = 0; i < outside.Count; i++) path.Points.Add(outside.GetWaypoint(i));
@@ -296,12 +293,38 @@ public sealed partial class TaxiDoors
         var localDoor = Transform.InverseTransformPoint(door);
         if (MathF.Sign(localFrom.X) == MathF.Sign(localDoor.X) || MathF.Abs(localFrom.X) < 0.5f) return;
         float nose = MinLocalZ() - 1.2f;
-        foreach (var local in new[] { new Vector3(localFrom.X, 0f, nose), new Vector3(localDoor.X, 0f, nose) })
+        AddDetourPoint(path, 0, new Vector3(localFrom.X, 0f, nose));
+        AddDetourPoint(path, 1, new Vector3(localDoor.X, 0f, nose));
+    }
+
+    // The path's own two detour points, moved to this stop's corners of the bus's nose.
+    private void AddDetourPoint(WaypointPath path, int index, Vector3 local)
+    {
+        var point = path.Transform.GetChild(index);
+        point.Position = Transform.TransformPoint(local);
+        path.Points.Add(point);
+    }
+
+    /// The walks the boarders take, each with the two points of its detour round the bus's nose:
+    /// made once when the stop starts and reused at every stop, not made and destroyed per stop.
+    private void PrepareBoardingPaths(int count)
+    {
+        while (_boardingPaths.Count < count)
         {
-            var wp = path.AddPoint(Transform.TransformPoint(local));
-            path.Points.Add(wp);
+            var go = new GameObject(World, "Boarding Path " + _boardingPaths.Count, Transform.Parent);
+            var path = go.AddComponent<WaypointPath>();
+            path.AddPoint(Vector3.Zero);
+            path.AddPoint(Vector3.Zero);
+            _boardingPaths.Add(path);
         }
     }
+
+    protected override void Start() => PrepareBoardingPaths(MaxBoarders);
+
+    private const int MaxBoarders = 4;
+
+    // Who of the leaving passengers has a path; one drop runs at a time.
+    private bool[] _dropMoving = new bool[MaxBoarders];
 
     private float MinLocalZ()
     {

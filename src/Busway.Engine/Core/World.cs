@@ -220,10 +220,31 @@ public sealed partial class World : IDisposable
         return null;
     }
 
+    // The two look-ups the game makes on events walk the hierarchy by recursion, in the same
+    // order as All, instead of through an iterator and a stack made for every call.
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var go in AllActive())
-            if (go.CompareTag(tag)) return go;
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var root = _roots[i];
+            if (root.IsDestroyed) continue;
+            var found = FindWithTagIn(root.Transform, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindWithTagIn(Transform t, string tag)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return null;
+        if (go.CompareTag(tag)) return go;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindWithTagIn(children[i], tag);
+            if (found != null) return found;
+        }
         return null;
     }
 
@@ -231,10 +252,27 @@ public sealed partial class World : IDisposable
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in All(includeInactive))
+        for (int i = 0; i < _roots.Count; i++)
         {
-            var c = go.GetComponent<T>();
-            if (c != null && (includeInactive || (c as Component)!.IsActiveAndEnabled)) return c;
+            var root = _roots[i];
+            if (root.IsDestroyed) continue;
+            var found = FindObjectOfTypeIn<T>(root.Transform, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static T? FindObjectOfTypeIn<T>(Transform t, bool includeInactive) where T : class
+    {
+        var go = t.GameObject;
+        if (!includeInactive && !go.ActiveInHierarchy) return null;
+        var c = go.GetComponent<T>();
+        if (c != null && (includeInactive || (c as Component)!.IsActiveAndEnabled)) return c;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindObjectOfTypeIn<T>(children[i], includeInactive);
+            if (found != null) return found;
         }
         return null;
     }

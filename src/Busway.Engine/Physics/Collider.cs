@@ -37,7 +37,7 @@ public abstract class Collider : Component
     internal int BoundsVersion;       // bumps whenever the world shape is recomputed
     internal int MoverSlot = -1;      // its slot among the movers (MoverSweep), -1 when not one
     // Who this collider is paired with, so leaving the simulation costs its own pairs only.
-    internal List<int>? TriggerPairs;
+    internal PairSlots TriggerPairs;
     internal List<Collider>? ContactPartners;
 
     private Vector3 _center;

@@ -23,7 +23,8 @@ internal sealed class MoverSweep
         public Collider? Collider;      // null once it has left
         public GameObject Object;
         public Rigidbody? Body;
-        public int Slot, Id;
+        public int Slot;
+        public int PairHint;            // slot of a trigger pair it was last found in (checked before use)
         public bool Trigger, Static;
         public bool Listens;            // its object or its body's has a trigger handler
     }
@@ -64,7 +65,7 @@ internal sealed class MoverSweep
         c.MoverSlot = slot;
         _positions[slot] = Count;
         ref var e = ref _entries[Count++];
-        e = new Entry { Collider = c, Object = c.GameObject, Slot = slot, Id = c.Id };
+        e = new Entry { Collider = c, Object = c.GameObject, Slot = slot, PairHint = -1 };
         Refresh(c);
     }
 

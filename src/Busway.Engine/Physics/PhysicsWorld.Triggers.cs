@@ -5,8 +5,9 @@ namespace Busway.Engine.Physics;
 // Trigger pairs: found with the broadphase each fixed step, then Enter/Stay/Exit delivered.
 public sealed partial class PhysicsWorld
 {
-    // Pairs live in slots of one array, found by their colliders' ids; each collider also lists the
-    // slots of its own pairs, so leaving the simulation costs its own pairs only.
+    // Pairs live in slots of one array; each collider lists the slots of its own pairs, so leaving
+    // the simulation costs its own pairs only. A mover's entry also remembers the slot of a pair
+    // it was last found in, so finding an existing pair rarely needs to visit the collider.
     private struct TriggerPair
     {
         public Collider? A, B;
@@ -23,8 +24,6 @@ public sealed partial class PhysicsWorld
     private TriggerPair[] _pairs = new TriggerPair[64];
     private int _pairHigh, _pairCount;
     private readonly Stack<int> _freePairs = new();
-    // Slot of each pair by its colliders' ids: finding a pair reads this table, not the colliders.
-    private readonly Dictionary<long, int> _pairSlots = new(PairKeyComparer.Instance);
     private readonly List<TriggerEvent> _triggerEvents = new();
     private readonly List<Collider> _nearby = new();
     private int _listenVersion = -1;
@@ -103,7 +102,15 @@ public sealed partial class PhysicsWorld
         if (ReferenceEquals(a.Object, b.Object)) return;
         if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return;
         if (!Narrowphase.Overlaps(_movers.ShapeOf(a.Slot), _movers.ShapeOf(b.Slot))) return;
-        Touch(a.Collider!, b.Collider!, a.Id, b.Id, quiet: !a.Listens && !b.Listens);
+        var ca = a.Collider!;
+        var cb = b.Collider!;
+        int slot = PairSlot(a.PairHint, ca, cb);
+        if (slot < 0) slot = PairSlot(b.PairHint, ca, cb);
+        if (slot < 0) slot = FindPair(ca, cb);
+        bool existed = slot >= 0;
+        if (!existed) slot = AddPair(ca, cb);
+        a.PairHint = b.PairHint = slot;
+        Touch(slot, existed, quiet: !a.Listens && !b.Listens);
     }
 
     /// A mover and a static whose bounds meet.
@@ -113,15 +120,38 @@ public sealed partial class PhysicsWorld
         if (ReferenceEquals(a.Object, b.GameObject)) return;
         if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return;
         if (!Narrowphase.Overlaps(_movers.ShapeOf(a.Slot), b.Shape)) return;
-        Touch(a.Collider!, b, a.Id, b.Id, quiet: !a.Listens && !Listens(b));
+        var ca = a.Collider!;
+        int slot = PairSlot(a.PairHint, ca, b);
+        if (slot < 0) slot = FindPair(b, ca);
+        bool existed = slot >= 0;
+        if (!existed) slot = AddPair(ca, b);
+        a.PairHint = slot;
+        Touch(slot, existed, quiet: !a.Listens && !Listens(b));
     }
 
-    /// Marks the pair as overlapping this step (making it if new) and queues Enter or Stay.
-    private void Touch(Collider a, Collider b, int idA, int idB, bool quiet)
+    /// `hint` when that slot holds the pair of a and b, else -1.
+    private int PairSlot(int hint, Collider a, Collider b)
     {
-        long key = PairKey(idA, idB);
-        bool existed = _pairSlots.TryGetValue(key, out int slot);
-        if (!existed) slot = AddPair(a, b, key);
+        if ((uint)hint >= (uint)_pairHigh) return -1;
+        ref var pair = ref _pairs[hint];
+        return (ReferenceEquals(pair.A, a) && ReferenceEquals(pair.B, b)) || (ReferenceEquals(pair.A, b) && ReferenceEquals(pair.B, a)) ? hint : -1;
+    }
+
+    /// The slot of a's pair with b from a's own list, or -1.
+    private int FindPair(Collider a, Collider b)
+    {
+        ref var slots = ref a.TriggerPairs;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            ref var pair = ref _pairs[slots[i]];
+            if (ReferenceEquals(pair.A, b) || ReferenceEquals(pair.B, b)) return slots[i];
+        }
+        return -1;
+    }
+
+    /// Marks the pair as overlapping this step and queues Enter (new) or Stay.
+    private void Touch(int slot, bool existed, bool quiet)
+    {
         ref var pair = ref _pairs[slot];
         if (pair.Stamp != StepCount)
         {
@@ -135,7 +165,7 @@ public sealed partial class PhysicsWorld
     internal static bool Listens(Collider c) =>
         c.GameObject.TriggerReceivers > 0 || (c.Body is { } body && body.GameObject.TriggerReceivers > 0);
 
-    private int AddPair(Collider a, Collider b, long key)
+    private int AddPair(Collider a, Collider b)
     {
         int slot;
         if (_freePairs.Count > 0) slot = _freePairs.Pop();
@@ -145,9 +175,8 @@ public sealed partial class PhysicsWorld
             slot = _pairHigh++;
         }
         _pairs[slot] = new TriggerPair { A = a, B = b };
-        _pairSlots.Add(key, slot);
-        (a.TriggerPairs ??= SlotList()).Add(slot);
-        (b.TriggerPairs ??= SlotList()).Add(slot);
+        a.TriggerPairs.Add(slot);
+        b.TriggerPairs.Add(slot);
         _pairCount++;
         return slot;
     }
@@ -155,29 +184,17 @@ public sealed partial class PhysicsWorld
     private void FreePair(int slot)
     {
         ref var pair = ref _pairs[slot];
-        _pairSlots.Remove(PairKey(pair.A!.Id, pair.B!.Id));
-        LeavePair(pair.A!, slot);
-        LeavePair(pair.B!, slot);
+        pair.A!.TriggerPairs.Remove(slot);
+        pair.B!.TriggerPairs.Remove(slot);
         pair = default;
         _freePairs.Push(slot);
         _pairCount--;
     }
 
-    // A collider's pair and contact lists go back to these once empty, so the zones and markers
-    // a bus meets one after another share a few lists instead of each making its own.
-    private readonly Stack<List<int>> _spareSlotLists = new();
+    // A collider's contact lists go back to this once empty, so the cones and walls a bus meets
+    // one after another share a few lists instead of each making its own. (Trigger pairs need
+    // none: a collider's first pair slot is kept inline, see PairSlots.)
     private readonly Stack<List<Collider>> _sparePartnerLists = new();
-
-    private List<int> SlotList() => _spareSlotLists.Count > 0 ? _spareSlotLists.Pop() : new List<int>(2);
-
-    private void LeavePair(Collider c, int slot)
-    {
-        var slots = c.TriggerPairs!;
-        slots.Remove(slot);
-        if (slots.Count > 0) return;
-        c.TriggerPairs = null;
-        _spareSlotLists.Push(slots);
-    }
 
     /// After a teardown most slots are free: move the live pairs down so the per-step walk over
     /// the slots stays as long as the pairs that exist.
@@ -190,9 +207,8 @@ public sealed partial class PhysicsWorld
             if (pair.A is null) continue;
             if (r != w)
             {
-                Renumber(pair.A.TriggerPairs!, r, w);
-                Renumber(pair.B!.TriggerPairs!, r, w);
-                _pairSlots[PairKey(pair.A.Id, pair.B.Id)] = w;
+                pair.A.TriggerPairs.Replace(r, w);
+                pair.B!.TriggerPairs.Replace(r, w);
                 _pairs[w] = pair;
                 pair = default;
             }
@@ -200,12 +216,6 @@ public sealed partial class PhysicsWorld
         }
         _pairHigh = w;
         _freePairs.Clear();
-    }
-
-    private static void Renumber(List<int> slots, int from, int to)
-    {
-        int i = slots.IndexOf(from);
-        if (i >= 0) slots[i] = to;
     }
 
     private void DispatchTriggers()
@@ -228,8 +238,8 @@ public sealed partial class PhysicsWorld
     /// Forgets every pair of a collider that leaves the simulation, without exit messages.
     private void DropPairs(Collider c)
     {
-        var slots = c.TriggerPairs;
-        while (slots != null && slots.Count > 0) FreePair(slots[^1]);
+        ref var slots = ref c.TriggerPairs;
+        while (slots.Count > 0) FreePair(slots[slots.Count - 1]);
         var partners = c.ContactPartners;
         if (partners != null)
         {

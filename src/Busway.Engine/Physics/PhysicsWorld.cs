@@ -283,9 +283,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     private int NextStamp() => ++_queryStamp;
 
-    private static long PairKey(Collider a, Collider b) => PairKey(a.Id, b.Id);
-
-    private static long PairKey(int x, int y) => x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    private static long PairKey(Collider a, Collider b)
+    {
+        int x = a.Id, y = b.Id;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
 
     private static bool Layered(Collider c, int layerMask) => (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
 

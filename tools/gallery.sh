@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Takes screenshots of fixed moments of every level (the opening fly-over, driving off, the
-# first stop, half-way, the end) under a virtual display, into a folder:
+# first stop, half-way, the cabin, the end) under a virtual display, into a folder, and of the
+# first street scene of each level ("streets": a road sign up while a traffic vehicle, a pedestrian
+# and a coin are all in view; bus:6, bus:8, bus:9 and offroad:0 have a corner laid out for it):
 #   tools/gallery.sh [OUTDIR]          default OUTDIR: gallery/
 # Every level is shot at day in clear weather (day/), two at night (night/) and two in rain
 # (rain/); GALLERY_AS_LEVEL=1 adds each level as its file says (as-level/). Runs GALLERY_JOBS
@@ -44,5 +46,6 @@ fi
 export -f shot
 export out exe scratch
 xargs -P "$jobs" -L 1 bash -c 'shot "$@"' _ <"$list" | tee "$scratch/results"
+echo "gallery: street scenes in: $(cd "$out" && ls */*-streets.png 2>/dev/null | tr '\n' ' ')"
 echo "gallery: pictures in $out"
 ! grep -q '^FAIL' "$scratch/results"

@@ -224,6 +224,42 @@ def coins(level):
     return out
 
 
+# Street corners laid out to be seen together from the bus: from the route point where a road
+# sign pops up, a line of coins in the lane beside the bus (on the given side, +1 the driver's
+# left) and, where the corner has no one about, a walker on the pavement a little further on.
+SHOWCASE = {
+    "bus-06": {"at": (-187, -120), "coins": 0, "walker": (6, 24, 1)},
+    "bus-08": {"at": (25, -130), "coins": 1},
+    "bus-09": {"at": (40, -160), "coins": -1, "walker": (16, 34, -1)},
+    "offroad-00": {"at": (-40.4, -385.7), "coins": -1, "from": 4, "walker": (14, 30, 1)},
+}
+COIN_LINE = (0, 6, 12)      # metres along the route from the line's start ("from", default 14 past the sign)
+COIN_SIDE = 3.5             # metres beside the route: in the lane, clear of the bus's sight line
+
+
+def showcase(level, stem, idx):
+    """The extra coins and walkers of the level's showcase corner (see SHOWCASE)."""
+    spec = SHOWCASE.get(stem)
+    if not spec:
+        return [], []
+    s0 = level.s_of(spec["at"])
+    coins = []
+    if spec["coins"]:
+        for k in COIN_LINE:
+            p, d = level.at(s0 + spec.get("from", 14) + k)
+            c = add(p, mul(left_of(d), COIN_SIDE * spec["coins"]))
+            coins.append([r1(c[0]), r1(c[1])])
+    walkers = []
+    if "walker" in spec:
+        a, b, side = spec["walker"]
+        p, d = level.at(s0 + a)
+        h = level.width_at(p) / 2
+        start = add(p, mul(left_of(d), (h + PAVEMENT) * side))
+        end = add(start, mul(d, b - a))
+        walkers.append({"path": [[r1(start[0]), r1(start[1])], [r1(end[0]), r1(end[1])]], "speed": 1.1, "look": 300 + idx})
+    return coins, walkers
+
+
 def passenger_coins(level):
     out = []
     for z in level.zones:
@@ -300,6 +336,28 @@ def country_walkers(level, idx):
         else:
             s += 9
     return out
+
+
+# Off-road levels where a farm truck and a van run up and down the track by the second walker.
+COUNTRY_TRAFFIC = {"offroad-00", "offroad-02"}
+
+
+def country_traffic(level, stem, walkers):
+    """A run up and down a stretch of the track around the second country walker, in the left
+    lane each way, turning round on the track at both ends, clear of the level's zones."""
+    if stem not in COUNTRY_TRAFFIC or len(walkers) < 2:
+        return []
+    at = level.s_of(tuple(walkers[1]["path"][0]))
+    s1, s2 = at - 25, at + 20
+    if s1 < 40 or s2 > level.total - 40 or any(s1 - 30 < zone_s(level, z) < s2 + 30 for z in level.zones):
+        return []
+    steps = [s1 + (s2 - s1) * k / 4 for k in range(5)]
+    there = [add(p, mul(left_of(d), LANE)) for p, d in (level.at(x) for x in steps)]
+    back = [add(p, mul(left_of(d), -LANE)) for p, d in (level.at(x) for x in reversed(steps))]
+    (pe, de), (ps, ds) = level.at(s2), level.at(s1)
+    path = there + [add(pe, mul(de, 2.5))] + back + [add(ps, mul(ds, -2.5))]
+    return [{"path": [[r1(p[0]), r1(p[1])] for p in path], "speed": 5,
+             "vehicles": [{"kind": "truck", "tag": "Traffic", "at": 0.05}, {"kind": "van", "tag": "Car2", "at": 0.55}]}]
 
 
 def traffic(level, idx):
@@ -481,14 +539,16 @@ def streets_of(data, stem, idx):
     cross, walkers = crossings_and_walkers(level, idx)
     if not level.town:
         walkers = country_walkers(level, idx)
-    out = {"prompts": prompts(level, idx), "coins": coins(level)}
+    extra_coins, extra_walkers = showcase(level, stem, idx)
+    walkers = walkers + extra_walkers
+    out = {"prompts": prompts(level, idx), "coins": coins(level) + extra_coins}
     pc = passenger_coins(level)
     if pc: out["passengerCoins"] = pc
     fp = fuel_panels(level)
     if fp: out["fuelPanels"] = fp
     if cross: out["crossings"] = cross
     if walkers: out["pedestrians"] = walkers
-    t = traffic(level, idx)
+    t = traffic(level, idx) if level.town else country_traffic(level, stem, walkers)
     if t: out["traffic"] = t
     b = barriers(level, stem)
     if b: out["barriers"] = b

@@ -12,6 +12,9 @@ namespace Busway.Game.Autopilot;
 /// `Folder`, then ends the run. The file names are the
 /// level and the moment, e.g. "bus-3-3-stop.png". The level's commercial loop is switched off
 /// for the run, so its countdown never covers a picture (a player's level keeps it).
+/// Besides these, the first frame of the drive
+/// in which a road sign is up and traffic, a pedestrian and a coin are in view (`StreetScene`)
+/// is taken as "streets", whenever it comes.
 public sealed class GalleryMoments : Behaviour
 {
     public const float OpeningAt = 3f;
@@ -31,7 +34,9 @@ public sealed class GalleryMoments : Behaviour
     private Ads.CommercialLooper? _looper;
 
     /// The moments in the order they come: their names, as used in the file names.
-    public static readonly string[] Moments = ["opening", "start", "stop", "mid", "cabin", "end"];
+    public static readonly string[] Moments = ["opening", "start", "stop", "mid", "cabin", "end", "streets"];
+    /// The moment that is not in the sequence: taken whenever the street scene shows.
+    public const string Streets = "streets";
     public const float CabinFor = 2f;
     private float _cabinSince = -1f;
     private bool _leaveCabin;
@@ -58,6 +63,7 @@ public sealed class GalleryMoments : Behaviour
         if (_routeLength == float.MaxValue && World.FindObjectOfType<LevelRoot>() is { } root) _routeLength = root.Definition.RouteLength;
         Odometer();
         float now = Time.Time;
+        LookForStreetScene();
         if (pilot.Outcome != AutopilotOutcome.Running)
         {
             Take("end");
@@ -127,6 +133,18 @@ public sealed class GalleryMoments : Behaviour
         if (_looper != null) _looper.Enabled = false;
     }
 
+    /// Only while driving on with the follow camera: a stop's or the cabin's camera is another picture.
+    private void LookForStreetScene()
+    {
+        if (Taken.Contains(Streets) || _cabinSince >= 0f && !Taken.Contains("cabin")) return;
+        if ((TaxiDoors.instance?.Phase ?? StopPhase.Driving) != StopPhase.Driving) return;
+        if (Gameplay.GamePlayScript.instance is not { Cameraindex: 0 }) return;
+        var seen = StreetScene.Look(World);
+        if (!seen.All) return;
+        Log.Info($"Gallery: street scene at {Time.Time:0.0} s with {seen.Vehicles} vehicle(s), {seen.Pedestrians} pedestrian(s), {seen.Coins} coin(s) in view and a sign up.");
+        Take(Streets);
+    }
+
     private bool HasStops() => _hasStops ??= World.FindObjectOfType<LevelRoot>() is { } root && root.Definition.ItemsOf<PickStop>().Any();
 
     private void Odometer()
@@ -147,6 +165,6 @@ public sealed class GalleryMoments : Behaviour
         string name = string.Create(CultureInfo.InvariantCulture, $"{level}-{index + 1}-{moment}.png");
         World.App.CaptureScreen(Path.Combine(Folder, name));
         Taken.Add(moment);
-        _next = Math.Max(_next, index + 1);
+        if (moment != Streets) _next = Math.Max(_next, index + 1);
     }
 }

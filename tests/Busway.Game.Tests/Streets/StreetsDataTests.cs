@@ -29,6 +29,17 @@ public class StreetsDataTests
             Assert.Contains(s.Pedestrians, p => p.Path.Any(q => GroundMath.DistanceToSegment(c.Position, q, q) < c.Length / 2 + 2f));
     }
 
+    // A spot off the passengers' walk never pays: moving a stop must move its coin spot too.
+    [Theory]
+    [MemberData(nameof(LevelCases.All), MemberType = typeof(LevelCases))]
+    public void Every_passenger_coin_spot_lies_on_a_pick_up_walk(string mode, int index)
+    {
+        var level = LevelFile.Load(mode, index);
+        var walks = level.ItemsOf<PickStop>().Select(p => p.Path).ToList();
+        foreach (var spot in level.Streets.PassengerCoins)
+            Assert.Contains(walks, w => Enumerable.Range(1, w.Count - 1).Any(i => GroundMath.DistanceToSegment(spot.Position, w[i - 1], w[i]) < 0.5f));
+    }
+
     [Fact]
     public void Across_the_levels_every_prompt_vehicle_tag_and_gate_is_placed()
     {

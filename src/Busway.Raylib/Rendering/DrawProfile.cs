@@ -9,9 +9,11 @@ namespace Busway.Raylib.Rendering;
 /// slows the frame it measures, and only the shares of the passes mean something.
 public sealed class DrawProfile
 {
-    public enum Pass { Clear, Static, Renderers, Lines, Sky, Transparent, Particles, Rain, Mirrors, Ui, Count }
+    /// Culling walks the static batches, renderers and ribbons; Opaque draws what it kept;
+    /// Insets are the small cameras (mirrors, minimap), all their passes together.
+    public enum Pass { Clear, Culling, Opaque, Sky, Transparent, Particles, Rain, Insets, Ui, Count }
 
-    private static readonly string[] Names = ["clear", "static", "renderers", "lines", "sky", "transparent", "particles", "rain", "mirrors", "ui"];
+    private static readonly string[] Names = ["clear", "culling", "opaque", "sky", "transparent", "particles", "rain", "insets", "ui"];
 
     private readonly long[] _ticks = new long[(int)Pass.Count];
     private long _last;

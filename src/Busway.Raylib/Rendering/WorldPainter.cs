@@ -38,11 +38,17 @@ public sealed class WorldPainter : IDisposable
     private Raylib_cs.Texture2D _white;
 
     // Transparent items of the current camera, sorted far to near.
-    private TransparentItem[] _transparent = new TransparentItem[64];
+    private DrawItem[] _transparent = new DrawItem[64];
     private float[] _transparentKeys = new float[64];
     private int _transparentCount;
 
-    private struct TransparentItem
+    // Opaque items of the current camera, sorted near to far: what is near fills the depth
+    // buffer first, so the software rasterizer skips shading the pixels it hides.
+    private DrawItem[] _opaque = new DrawItem[256];
+    private float[] _opaqueKeys = new float[256];
+    private int _opaqueCount;
+
+    private struct DrawItem
     {
         public EngineMesh Mesh;
         public EngineMaterial Material;
@@ -216,12 +222,13 @@ public sealed class WorldPainter : IDisposable
 
         var frustum = Frustum.Of(cam, aspect);
         _transparentCount = 0;
+        _opaqueCount = 0;
         DrawStatic(cam, rendering, frustum, eye);
-        Mark(DrawProfile.Pass.Static, inset);
         DrawRenderers(cam, rendering, frustum, eye);
-        Mark(DrawProfile.Pass.Renderers, inset);
         DrawLines(cam, rendering, frustum, eye);
-        Mark(DrawProfile.Pass.Lines, inset);
+        Mark(DrawProfile.Pass.Culling, inset);
+        DrawOpaque();
+        Mark(DrawProfile.Pass.Opaque, inset);
         // After the opaque world, so the depth test leaves only the open sky to shade.
         _sky.Draw(cam, eye);
         Mark(DrawProfile.Pass.Sky, inset);
@@ -244,8 +251,8 @@ public sealed class WorldPainter : IDisposable
         if (inset) EndScissorMode();
     }
 
-    // An inset camera's passes all count as the mirrors'.
-    private void Mark(DrawProfile.Pass pass, bool inset) => _profile.Mark(inset ? DrawProfile.Pass.Mirrors : pass);
+    // An inset camera's passes (mirrors, minimap) are counted together.
+    private void Mark(DrawProfile.Pass pass, bool inset) => _profile.Mark(inset ? DrawProfile.Pass.Insets : pass);
 
     private static void Clear(EngineCamera cam, RenderRegistry rendering)
     {
@@ -326,28 +333,46 @@ public sealed class WorldPainter : IDisposable
         }
     }
 
-    /// Draws an opaque item now, or keeps a transparent one for the back-to-front pass.
+    /// Keeps an item for the near-to-far opaque pass or the far-to-near transparent one.
     private void Submit(EngineMesh mesh, EngineMaterial material, Matrix4x4 matrix, in Bounds bounds, Vector3 eye)
     {
         // The shadow map darkens what the contact shadows would.
         if (ReferenceEquals(material, _contactShadows)) return;
         // Only draws a local light can reach pay for the lights.
         bool lit = _localLights && !material.Unlit && _lights.Reach(bounds);
+        float distance = Vector3.DistanceSquared(bounds.Center, eye);
         if (!material.Transparent)
         {
-            DrawOne(mesh, material, matrix, lit);
+            Queue(ref _opaque, ref _opaqueKeys, ref _opaqueCount, mesh, material, matrix, lit, distance);
             return;
         }
         if (material.Color.A <= 0f) return;
-        if (_transparentCount == _transparent.Length)
-        {
-            Array.Resize(ref _transparent, _transparent.Length * 2);
-            Array.Resize(ref _transparentKeys, _transparentKeys.Length * 2);
-        }
-        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Material = material, Matrix = matrix, Lit = lit };
         // Negative distance, so an ascending sort puts the farthest first.
-        _transparentKeys[_transparentCount] = -Vector3.DistanceSquared(bounds.Center, eye);
-        _transparentCount++;
+        Queue(ref _transparent, ref _transparentKeys, ref _transparentCount, mesh, material, matrix, lit, -distance);
+    }
+
+    private static void Queue(ref DrawItem[] items, ref float[] keys, ref int count, EngineMesh mesh, EngineMaterial material, Matrix4x4 matrix, bool lit, float key)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref keys, keys.Length * 2);
+        }
+        items[count] = new DrawItem { Mesh = mesh, Material = material, Matrix = matrix, Lit = lit };
+        keys[count] = key;
+        count++;
+    }
+
+    private void DrawOpaque()
+    {
+        if (_opaqueCount == 0) return;
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var item = ref _opaque[i];
+            DrawOne(item.Mesh, item.Material, item.Matrix, item.Lit);
+            item = default;
+        }
     }
 
     private void DrawTransparent()

@@ -177,6 +177,10 @@ public static partial class BusBuilder
         var left = Indicator(b, "LeftIndicator", -1f, W, front + (nose > 0f ? 0.2f : 0f), rear);
         var right = Indicator(b, "RightIndicator", 1f, W, front + (nose > 0f ? 0.2f : 0f), rear);
 
+        var turning = new HashSet<Transform> { wheelNode };
+        foreach (var wheel in wheels) turning.Add(wheel.Visual);
+        b.MergeRigidParts(new HashSet<Transform>(seats), turning);
+
         return new BusModel
         {
             Design = design,

@@ -61,6 +61,7 @@ internal sealed class BusParts
         t.LocalPosition = localPosition;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Material = material;
+        _boxes.Add(renderer);
         if (cylinderAlongX)
         {
             // The cylinder's axis is Y: lay it on its side so it runs along X.
@@ -81,6 +82,71 @@ internal sealed class BusParts
         }
         return t;
     }
+
+    private readonly List<MeshRenderer> _boxes = new();
+
+    /// Merges the parts that never move on the bus into one renderer per material (and per
+    /// way the cabin view switches them): a bus is about 180 boxes, and each drawn on its own
+    /// cost more than the town around it. Merged are the parts straight under the root, under
+    /// one of `fixedNodes` (seats: they never move on the bus) or under a node the cabin view
+    /// hides as a whole (the upper deck's seats), all into the root's space; and the parts of
+    /// each of `movingNodes` (wheels, the steering wheel), into that node's space so they turn
+    /// with it. Doors, wipers, blinking lamps and the like stay as they are.
+    public void MergeRigidParts(IReadOnlyCollection<Transform> fixedNodes, IReadOnlyCollection<Transform> movingNodes)
+    {
+        var hidden = new HashSet<GameObject>(ExteriorObjects);
+        var exterior = new HashSet<MeshRenderer>(ExteriorRenderers);
+        var groups = new Dictionary<(Transform Space, Material Material, Switch Switch), List<MeshRenderer>>();
+        foreach (var r in _boxes)
+        {
+            var go = r.GameObject;
+            var parent = go.Transform.Parent;
+            if (parent == null || hidden.Contains(go) || go.Transform.ChildCount > 0 || !go.ActiveSelf || !r.Enabled || r.Mesh == null) continue;
+            Transform space;
+            if (parent == Root || fixedNodes.Contains(parent) || (parent.Parent == Root && hidden.Contains(parent.GameObject))) space = Root;
+            else if (movingNodes.Contains(parent)) space = parent;
+            else continue;
+            var how = exterior.Contains(r) ? Switch.Shell : hidden.Contains(parent.GameObject) ? Switch.HiddenObject : Switch.Always;
+            var key = (space, r.Material, how);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
+            list.Add(r);
+        }
+        var parts = new List<CombineInstance>();
+        foreach (var ((space, material, how), members) in groups)
+        {
+            if (members.Count < 2) continue;
+            parts.Clear();
+            foreach (var r in members) parts.Add(new CombineInstance(r.Mesh!, RelativeMatrix(r.Transform, space)));
+            foreach (var mesh in MeshCombiner.CombineSplit(parts, "Bus " + material.Name))
+            {
+                var go = new GameObject(World, "Merged " + material.Name, space) { Layer = space.GameObject.Layer };
+                var merged = go.AddComponent<MeshRenderer>();
+                merged.Mesh = mesh;
+                merged.Material = material;
+                if (how == Switch.Shell) ExteriorRenderers.Add(merged);
+                if (how == Switch.HiddenObject) ExteriorObjects.Add(go);
+            }
+            foreach (var r in members)
+            {
+                r.Enabled = false;
+                if (how == Switch.Shell) ExteriorRenderers.Remove(r);
+            }
+        }
+        _boxes.Clear();
+    }
+
+    private enum Switch { Always, Shell, HiddenObject }
+
+    /// The part's matrix into `space`, an ancestor of it.
+    private static Matrix4x4 RelativeMatrix(Transform part, Transform space)
+    {
+        var m = LocalMatrix(part);
+        for (var t = part.Parent; t != null && t != space; t = t.Parent) m *= LocalMatrix(t);
+        return m;
+    }
+
+    private static Matrix4x4 LocalMatrix(Transform t) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
 
     public void Exterior(Transform part) => ExteriorRenderers.Add(part.GameObject.GetComponent<MeshRenderer>()!);
 

@@ -150,6 +150,8 @@ public static class LevelSceneBuilder
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = LevelMinimap.Background;
         camera.Viewport = new ViewportRect(0.8f, 0.15f, 0.18f, 0.3f);
+        // The marker stands for the bus: its hundred-odd parts would be drawn under it for nothing.
+        camera.CullingMask = ~Busway.Engine.Physics.Layers.Mask(Busway.Engine.Physics.Layers.Vehicle);
         camera.Enabled = false;
 
         var marker = new GameObject(world, "MinimapMarker") { Layer = MinimapView.MarkerLayer };

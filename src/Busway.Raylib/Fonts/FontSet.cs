@@ -26,6 +26,9 @@ public sealed class FontSet : IDisposable
 
     private readonly Font[] _regular = new Font[AtlasSizes.Length];
     private readonly Font[] _bold = new Font[AtlasSizes.Length];
+    // Rasterized atlases not uploaded yet, by size.
+    private readonly Image?[] _regularImages = new Image?[AtlasSizes.Length];
+    private readonly Image?[] _boldImages = new Image?[AtlasSizes.Length];
     private bool _loaded;
 
     public bool UsesFallback { get; private set; }
@@ -98,7 +101,9 @@ public sealed class FontSet : IDisposable
     // What raylib's own LoadFontEx leaves around each glyph.
     private const int Padding = 4;
 
-    /// Uploads atlases rasterized by Prepare; false when there are none to take.
+    /// Takes the atlases rasterized by Prepare, each to be uploaded when first picked: a scene
+    /// with no text on its first frame (the launch's) does not wait for the six textures.
+    /// False when there are none to take.
     private unsafe bool TakePrepared()
     {
         var task = Interlocked.Exchange(ref _prepared, null);
@@ -111,20 +116,29 @@ public sealed class FontSet : IDisposable
             for (int i = 0; i < AtlasSizes.Length; i++)
             {
                 var a = atlases[f * AtlasSizes.Length + i];
-                var font = new Font
+                (f == 0 ? _regular : _bold)[i] = new Font
                 {
                     BaseSize = a.Size,
                     GlyphCount = a.Count,
                     GlyphPadding = Padding,
-                    Texture = LoadTextureFromImage(a.Image),
                     Recs = a.Recs,
                     Glyphs = a.Glyphs,
                 };
-                UnloadImage(a.Image);
-                SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                (f == 0 ? _regular : _bold)[i] = font;
+                (f == 0 ? _regularImages : _boldImages)[i] = a.Image;
             }
         return true;
+    }
+
+    /// Uploads a taken atlas the first time its font is picked (measuring needs the texture too).
+    private static void Upload(Font[] fonts, Image?[] images, int i)
+    {
+        if (images[i] is not Image image) return;
+        images[i] = null;
+        var font = fonts[i];
+        font.Texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        fonts[i] = font;
     }
 
     public void Load(Logger log)
@@ -140,13 +154,14 @@ public sealed class FontSet : IDisposable
             return;
         }
         var codepoints = Codepoints();
-        if (!TakePrepared())
+        bool taken = TakePrepared();
+        if (!taken)
             for (int i = 0; i < AtlasSizes.Length; i++)
             {
                 _regular[i] = LoadOne(regularPath, AtlasSizes[i], codepoints);
                 _bold[i] = LoadOne(boldPath!, AtlasSizes[i], codepoints);
             }
-        if (!IsFontValid(_regular[0]))
+        if (!taken && !IsFontValid(_regular[0]))
         {
             UsesFallback = true;
             log.Warning($"Font {regularPath} could not be loaded; texts use the built-in pixel font.");
@@ -158,9 +173,15 @@ public sealed class FontSet : IDisposable
     {
         if (UsesFallback || !_loaded) return GetFontDefault();
         var fonts = bold ? _bold : _regular;
+        int pick = AtlasSizes.Length - 1;
         for (int i = 0; i < AtlasSizes.Length; i++)
-            if (AtlasSizes[i] >= sizePx * 0.9f) return fonts[i];
-        return fonts[^1];
+            if (AtlasSizes[i] >= sizePx * 0.9f)
+            {
+                pick = i;
+                break;
+            }
+        Upload(fonts, bold ? _boldImages : _regularImages, pick);
+        return fonts[pick];
     }
 
     private static Font LoadOne(string path, int size, int[] codepoints) => Finish(LoadFontEx(path, size, codepoints, codepoints.Length));
@@ -175,6 +196,16 @@ public sealed class FontSet : IDisposable
         return font;
     }
 
+    private static unsafe void FreeUnuploaded(Font[] fonts, Image?[] images, int i)
+    {
+        if (images[i] is not Image image) return;
+        images[i] = null;
+        UnloadImage(image);
+        UnloadFontData(fonts[i].Glyphs, fonts[i].GlyphCount);
+        MemFree(fonts[i].Recs);
+        fonts[i] = default;
+    }
+
     private static string? FirstExisting(string[] paths)
     {
         foreach (var p in paths)
@@ -185,6 +216,12 @@ public sealed class FontSet : IDisposable
     public void Dispose()
     {
         if (!_loaded || UsesFallback) return;
+        // Atlases never picked first: their image and glyph data, which no texture holds yet.
+        for (int i = 0; i < AtlasSizes.Length; i++)
+        {
+            FreeUnuploaded(_regular, _regularImages, i);
+            FreeUnuploaded(_bold, _boldImages, i);
+        }
         var unloaded = new HashSet<uint>();
         foreach (var f in _regular.Concat(_bold))
             if (IsFontValid(f) && unloaded.Add(f.Texture.Id)) UnloadFont(f);

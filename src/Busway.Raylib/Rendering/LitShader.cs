@@ -30,7 +30,8 @@ public enum LitFeatures
 public sealed class LitShader : IDisposable
 {
     public const int MaxLights = 8;
-    public const int MaxBeams = 3;
+    /// The default quality's lights: a bus's headlights (joined into one) and its tail glow.
+    public const int MaxBeams = 2;
 
     private const string VertexSource = """
         #version 330

@@ -71,6 +71,42 @@ internal sealed class LocalLights
         }
     }
 
+    /// Joins lamps that shine as one (a vehicle's pair of headlights: same colour, cone and
+    /// axis, a few metres apart) into one light between them with both their strength, then
+    /// keeps the first `max`. On the road ahead the pair's cones overlap into one pool anyway,
+    /// and each light costs every lit pixel.
+    public void MergeTwins(int max, float within = 3f)
+    {
+        for (int i = 0; i < _count; i++)
+            for (int j = i + 1; j < _count; j++)
+            {
+                var a = _colorCone[i];
+                var b = _colorCone[j];
+                if (a.W != b.W || Vector3.Dot(_axis[i], _axis[j]) < 0.999f || _posRange[i].W != _posRange[j].W) continue;
+                var pa = new Vector3(_posRange[i].X, _posRange[i].Y, _posRange[i].Z);
+                var pb = new Vector3(_posRange[j].X, _posRange[j].Y, _posRange[j].Z);
+                if (Vector3.DistanceSquared(pa, pb) > within * within) continue;
+                var ca = new Vector3(a.X, a.Y, a.Z);
+                var cb = new Vector3(b.X, b.Y, b.Z);
+                if (Vector3.DistanceSquared(Vector3.Normalize(ca), Vector3.Normalize(cb)) > 1e-4f) continue;
+                _posRange[i] = new Vector4((pa + pb) * 0.5f, _posRange[i].W);
+                _colorCone[i] = new Vector4(ca + cb, a.W);
+                for (int k = j; k < _count - 1; k++) Move(k + 1, k);
+                _count--;
+                _picked[_count] = null;
+                _colorCone[_count] = default;
+                _posRange[_count] = new Vector4(0f, -1000f, 0f, 1f);
+                j--;
+            }
+        for (int k = Math.Max(0, max); k < _count; k++)
+        {
+            _picked[k] = null;
+            _colorCone[k] = default;
+            _posRange[k] = new Vector4(0f, -1000f, 0f, 1f);
+        }
+        _count = Math.Min(_count, Math.Max(0, max));
+    }
+
     /// Whether any picked light may fall on `bounds`; a draw none reaches skips the lights' cost.
     public bool Reach(in Bounds bounds)
     {

@@ -14,7 +14,7 @@ namespace Busway.Raylib.Rendering;
 /// nothing per pixel, and ground that casts nothing is left out.
 internal sealed class SunShadowMap : IDisposable
 {
-    public const int Resolution = 2048;
+    public const int Resolution = 1024;
     /// Half the width of the box, and how far ahead of the eye its centre lies.
     public const float Radius = 55f, Ahead = 38f;
     /// How deep the box reaches toward the sun and away from it: tall buildings outside the

@@ -214,7 +214,8 @@ public sealed class WorldPainter : IDisposable
             // Every lamp per pixel is for the high quality; the default paints light pools under
             // the street lamps and lights only the bus's own beams per pixel.
             bool every = _world.App.QualityLevel >= 2;
-            _lights.Pick(rendering.Lights, eye + cam.Forward * 18f, onlyAlwaysPerPixel: !every, every ? LitShader.MaxLights : LitShader.MaxBeams);
+            _lights.Pick(rendering.Lights, eye + cam.Forward * 18f, onlyAlwaysPerPixel: !every);
+            if (!every) _lights.MergeTwins(LitShader.MaxBeams);
             _localLights = _lights.Count > 0;
             _lightsFeature = every ? LitFeatures.Lights : LitFeatures.Beams;
             _shader.SetView(eye, _lights);

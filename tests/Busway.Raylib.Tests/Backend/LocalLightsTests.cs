@@ -52,4 +52,52 @@ public class LocalLightsTests
         Assert.Equal(-1f, picked.Axis[s].Y, 3);
         Assert.Equal(-1f, picked.ColorCone[1 - s].W);
     }
+
+    private static Light Beam(World world, Vector3 at, Color color, bool always = true)
+    {
+        var l = Lamp(world, at, LightType.Spot, intensity: 2f, range: 22f);
+        l.SpotAngle = 56f;
+        l.AlwaysPerPixel = always;
+        l.Color = color;
+        return l;
+    }
+
+    [Fact]
+    public void The_default_quality_takes_only_the_buses_beams_and_joins_each_pair_of_headlights()
+    {
+        using var world = new World(new FixedClock(1.0 / 60));
+        for (int i = 0; i < 6; i++) Lamp(world, new Vector3(i * 3f, 6f, 0));
+        Beam(world, new Vector3(-0.9f, 1f, 0), Color.White);
+        Beam(world, new Vector3(0.9f, 1f, 0), Color.White);
+        var tail = Beam(world, new Vector3(0, 1f, 12f), new Color(1f, 0.08f, 0.05f));
+        var picked = new LocalLights();
+
+        picked.Pick(world.Rendering.Lights, Vector3.Zero, onlyAlwaysPerPixel: true);
+        Assert.Equal(3, picked.Count);
+        picked.MergeTwins(LitShader.MaxBeams);
+
+        Assert.Equal(2, picked.Count);
+        int head = picked.ColorCone[0].Y > 0.5f ? 0 : 1;
+        Assert.Equal(new Vector4(0f, 1f, 0f, 22f), picked.PositionRange[head]);
+        Assert.Equal(4f, picked.ColorCone[head].X, 3);
+        Assert.Equal(tail.Position.Z, picked.PositionRange[1 - head].Z, 3);
+        // The slots past the picked read as black lights out of reach.
+        var padded = picked.Padded(4, out var colours, out _);
+        Assert.Equal(Vector4.Zero, colours[3]);
+        Assert.True(padded[3].Y < -100f);
+    }
+
+    [Fact]
+    public void Only_draws_a_picked_light_reaches_are_lit()
+    {
+        using var world = new World(new FixedClock(1.0 / 60));
+        var beam = Beam(world, Vector3.Zero, Color.White);
+        beam.Transform.Rotation = Rotations.LookRotation(Vector3.UnitX, Vector3.UnitY);
+        var picked = new LocalLights();
+        picked.Pick(world.Rendering.Lights, Vector3.Zero, onlyAlwaysPerPixel: true);
+
+        Assert.True(picked.Reach(new Busway.Engine.Physics.Bounds(new Vector3(10f, 0, 0), Vector3.One)));
+        Assert.False(picked.Reach(new Busway.Engine.Physics.Bounds(new Vector3(-10f, 0, 0), Vector3.One)));
+        Assert.False(picked.Reach(new Busway.Engine.Physics.Bounds(new Vector3(40f, 0, 0), Vector3.One)));
+    }
 }

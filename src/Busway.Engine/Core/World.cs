@@ -156,33 +156,58 @@ public sealed partial class World : IDisposable
 
     // ---- roots and finds ----
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void AddRoot(GameObject go)
+    {
+        _roots.Add(go);
+        _rootChanges++;
+    }
+
     internal void RemoveRoot(GameObject go)
     {
         // During a teardown destroyed roots stay listed (finds skip them) and leave in one pass.
         if (_rootRemovalDeferred && go.IsDestroyed) return;
-        _roots.Remove(go);
+        if (_roots.Remove(go)) _rootChanges++;
     }
 
     private bool _rootRemovalDeferred;
+    private int _rootChanges;       // roots added or removed, so a teardown can tell nothing moved
 
     /// Destroys every root that `which` picks, front to back, in time linear in what goes.
     internal void DestroyRoots(Func<GameObject, bool> which)
     {
         bool outer = !_rootRemovalDeferred;
         _rootRemovalDeferred = true;
+        // A pooled copy: a big scene's list of roots would otherwise be a new large array each time.
+        int count = _roots.Count;
+        var roots = System.Buffers.ArrayPool<GameObject>.Shared.Rent(count);
+        _roots.CopyTo(roots);
+        int changes = _rootChanges;
         try
         {
-            foreach (var root in RootsSnapshot())
-                if (which(root)) Destroy(root);
+            for (int i = 0; i < count; i++)
+            {
+                var root = roots[i];
+                if (!which(root)) continue;
+                Destroy(root);
+                roots[i] = null!;       // gone: the close-up below need not look at it again
+            }
         }
         finally
         {
             if (outer)
             {
                 _rootRemovalDeferred = false;
-                _roots.RemoveAll(r => r.IsDestroyed);
+                if (_rootChanges == changes)
+                {
+                    // No root came or went but those destroyed: the list is the snapshot less them.
+                    _roots.Clear();
+                    for (int i = 0; i < count; i++)
+                        if (roots[i] is { IsDestroyed: false } root) _roots.Add(root);
+                }
+                else _roots.RemoveAll(r => r.IsDestroyed);
             }
+            Array.Clear(roots, 0, count);
+            System.Buffers.ArrayPool<GameObject>.Shared.Return(roots);
         }
     }
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);

@@ -33,8 +33,10 @@ internal sealed class MoverSweep
 
     private Entry[] _entries = new Entry[64];
     private WorldShape[] _shapes = new WorldShape[64];
-    private int[] _positions = new int[64];     // slot -> index of its entry
-    private readonly Stack<int> _freeSlots = new();
+    // slot -> index of its entry; a free slot holds the next free slot instead (-1 ends the chain),
+    // so giving back the slots of a whole scene allocates nothing.
+    private int[] _positions = new int[64];
+    private int _freeSlot = -1;
     private int _slotHigh;
     private bool _gaps;
     private int _sortedAxis = -1;
@@ -51,7 +53,11 @@ internal sealed class MoverSweep
     public void Add(Collider c)
     {
         int slot;
-        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        if (_freeSlot >= 0)
+        {
+            slot = _freeSlot;
+            _freeSlot = _positions[slot];
+        }
         else
         {
             slot = _slotHigh++;
@@ -117,7 +123,8 @@ internal sealed class MoverSweep
             ref var e = ref _entries[r];
             if (e.Collider is null)
             {
-                _freeSlots.Push(e.Slot);
+                _positions[e.Slot] = _freeSlot;
+                _freeSlot = e.Slot;
                 continue;
             }
             if (r != w) _entries[w] = e;

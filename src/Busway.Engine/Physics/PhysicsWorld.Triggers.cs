@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
 
     private TriggerPair[] _pairs = new TriggerPair[64];
     private int _pairHigh, _pairCount;
-    private readonly Stack<int> _freePairs = new();
+    private int _freePair = -1;         // first free slot; a free slot's Stamp holds the next
     private readonly List<TriggerEvent> _triggerEvents = new();
     private readonly List<Collider> _nearby = new();
     private int _listenVersion = -1;
@@ -168,7 +168,11 @@ public sealed partial class PhysicsWorld
     private int AddPair(Collider a, Collider b)
     {
         int slot;
-        if (_freePairs.Count > 0) slot = _freePairs.Pop();
+        if (_freePair >= 0)
+        {
+            slot = _freePair;
+            _freePair = _pairs[slot].Stamp;
+        }
         else
         {
             if (_pairHigh == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
@@ -187,7 +191,8 @@ public sealed partial class PhysicsWorld
         pair.A!.TriggerPairs.Remove(slot);
         pair.B!.TriggerPairs.Remove(slot);
         pair = default;
-        _freePairs.Push(slot);
+        pair.Stamp = _freePair;
+        _freePair = slot;
         _pairCount--;
     }
 
@@ -215,7 +220,7 @@ public sealed partial class PhysicsWorld
             w++;
         }
         _pairHigh = w;
-        _freePairs.Clear();
+        _freePair = -1;
     }
 
     private void DispatchTriggers()

@@ -113,6 +113,45 @@ public class TeardownTests
         Assert.Empty(world.Roots);
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a new object")]
+    [InlineData("a kept object parented")]
+    public void After_a_teardown_the_roots_are_what_stayed_and_what_its_hooks_made(string hookMakes)
+    {
+        using var world = TestWorld.Create();
+        var kept = new GameObject("kept");
+        var holder = new GameObject("holder");
+        world.DontDestroyOnLoad(kept);
+        world.DontDestroyOnLoad(holder);
+        world.Scenes.Register("Old", w =>
+        {
+            new GameObject(w, "a", null);
+            var b = new GameObject(w, "b", null).AddRecorder(new List<string>());
+            b.OnHook = (_, hook) =>
+            {
+                if (hook != "OnDestroy") return;
+                if (hookMakes == "a new object") w.DontDestroyOnLoad(new GameObject(w, "made", null));
+                if (hookMakes == "a kept object parented") kept.Transform.SetParent(holder.Transform);
+            };
+            new GameObject(w, "c", null);
+        });
+        world.Scenes.Register("Empty", _ => { });
+        world.Scenes.LoadScene("Old");
+        world.Step();
+
+        world.Scenes.LoadScene("Empty");
+        world.Step();
+
+        var expected = hookMakes switch
+        {
+            "a new object" => new[] { "kept", "holder", "made" },
+            "a kept object parented" => new[] { "holder" },
+            _ => new[] { "kept", "holder" },
+        };
+        Assert.Equal(expected, world.Roots.Select(r => r.Name));
+    }
+
     /// Writes its name into a shared log from a routine every frame and from a repeating call.
     private sealed class Ticker : Behaviour
     {

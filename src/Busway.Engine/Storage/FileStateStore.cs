@@ -33,7 +33,7 @@ public sealed class FileStateStore : IStateStore
     // the file handle the operating system gives.
     private readonly MemoryStream _content = new(16 * 1024);   // a save file is about 12 KB
     private readonly Utf8JsonWriter _writer;
-    private readonly List<string> _sortedKeys = new();
+    private readonly List<string> _sortedKeys = new(256);
     private readonly string _folder;
     private bool _folderMade;
 

@@ -14,15 +14,15 @@ public sealed partial class AdmobManager
     public void LoadAppOpenAd(int index)
     {
         PrintStatus("LoadAppOpenAd Called");
-        if (_AppOpenAdUnit.Length == 0) { PrintStatus(string.Format("_AppOpenAdUnit {0} is null, Returning", index)); return; }
+        if (_AppOpenAdUnit.Length == 0) { PrintStatus($"_AppOpenAdUnit {index} is null, Returning"); return; }
         if (!InRange(_AppOpenAdId, index)) { PrintStatus("_AppOpenAdUnit index is out of range"); return; }
-        if (string.IsNullOrEmpty(_AppOpenAdId[index])) { PrintStatus(string.Format("ADMOB _AppOpenAdId {0} is Empty, Returning", index)); return; }
+        if (string.IsNullOrEmpty(_AppOpenAdId[index])) { PrintStatus($"ADMOB _AppOpenAdId {index} is Empty, Returning"); return; }
         if (lowDeviceSpecs()) { PrintStatus(LowMemory); return; }
         if (isLoadingAppopenAd[index]) { PrintStatus("isLoadingAppopenAd = true"); return; }
         isLoadingAppopenAd[index] = true;
         BeginLoad(_appOpenSlots, index, _AppOpenAdId[index], isLoadingAppopenAd, _appOpenAd, "Appopen Ad",
-            error => "App open ad failed to load an ad with error : " + error,
-            "Unexpected error: App open ad load event fired with  null ad and null error.",
+            static (error, _) => "App open ad failed to load an ad with error : " + error,
+            static _ => "Unexpected error: App open ad load event fired with  null ad and null error.",
             ad =>
             {
                 if (!ReferenceEquals(_appOpenAd[index], ad)) _appOpenAd[index]?.Destroy();
@@ -33,7 +33,7 @@ public sealed partial class AdmobManager
     public void ShowAppOpenAdIfAvailable(int index)
     {
         if (_AppOpenAdUnit.Length == 0 || !InRange(_AppOpenAdId, index)) { PrintStatus("_AppOpenAdUnit index is out of range"); return; }
-        if (string.IsNullOrEmpty(_AppOpenAdId[index])) { PrintStatus(string.Format("ADMOB _AppOpenAdId at index {0} is Empty, Returning", index)); return; }
+        if (string.IsNullOrEmpty(_AppOpenAdId[index])) { PrintStatus($"ADMOB _AppOpenAdId at index {index} is Empty, Returning"); return; }
         if (adsController.OrNull() is { _appOpenCooldownActive: true }) { PrintStatus("AppOpenAd _appOpenCooldownActive call debounced"); return; }
         if (lowDeviceSpecs()) { PrintStatus(LowMemory); return; }
         if (DateTime.Now > _expireTime)
@@ -82,7 +82,7 @@ public sealed partial class AdmobManager
         _appOpenAd[index] = null;
         StartCoroutine(AppOpenCooldown());
         PrintStatus("App open ad full screen content Closed.");
-        if (error != null) PrintStatus("App open ad failed to open full screen content with error : " + error);
+        if (error != null) PrintStatus($"App open ad failed to open full screen content with error : {error}");
     }
 
     /// Once per run: waits (real time) for the first app-open ad and shows it if the game is
@@ -122,7 +122,7 @@ public sealed partial class AdmobManager
             }
             if (!isShowingAppopen) ShowAppOpenAdIfAvailable(0);
         }
-        PrintStatus("App State changed to : " + state);
+        PrintStatus($"App State changed to : {state}");
     }
 }
 #pragma warning restore IDE1006

@@ -10,15 +10,15 @@ public sealed partial class AdmobManager
 {
     public void Show_BannerAd(int index)
     {
-        PrintStatus(string.Format("Show_BannerAd [{0}] Called", index));
+        PrintStatus($"Show_BannerAd [{index}] Called");
         if (lowDeviceSpecs() || !InRange(_bannerShowing, index)) return;
         if (_bannerShowing[index])
         {
-            PrintStatus(string.Format("Already bannerShowing [{0}] because _bannerShowing[{1}]==true", index, index));
+            PrintStatus($"Already bannerShowing [{index}] because _bannerShowing[{index}]==true");
             return;
         }
         _bannerShowing[index] = true;
-        PrintStatus(string.Format("_bannerLoaded[index] at index {0} is {1}", index, _bannerLoaded[index]));
+        PrintStatus($"_bannerLoaded[index] at index {index} is {_bannerLoaded[index]}");
         var view = _bannerViews[index];
         if (view != null)
         {
@@ -30,12 +30,12 @@ public sealed partial class AdmobManager
                 return;
             }
             view.Show();
-            PrintStatus("Banner showb at index " + index);
+            PrintStatus($"Banner showb at index {index}");
         }
         else if (!_bannerLoaded[index])
         {
             LoadAndShow_BannerAd(index);
-            PrintStatus("Banner Not Loaded at index " + index + " so loading to Show");
+            PrintStatus($"Banner Not Loaded at index {index} so loading to Show");
         }
     }
 
@@ -63,7 +63,7 @@ public sealed partial class AdmobManager
         {
             if (!ReferenceEquals(_bannerViews[index], view)) return;
             _bannerLoaded[index] = false;
-            PrintStatus("_bannerViews " + index + " Banner ad failed to load with error: " + error);
+            PrintStatus($"_bannerViews {index} Banner ad failed to load with error: {error}");
             ExtraErrorLogs(error);
         };
         view.OnAdPaid += value => ReportPaid(value, "Banner", AdFormat.Banner, index);
@@ -79,7 +79,7 @@ public sealed partial class AdmobManager
 
     public void Hide_BannerAd(int index)
     {
-        PrintStatus(string.Format("Hide_BannerAd [{0}] Called", index));
+        PrintStatus($"Hide_BannerAd [{index}] Called");
         if (!InRange(_bannerShowing, index)) return;
         _bannerShowing[index] = false;
         _bannerShowingForAllADs[index] = false;
@@ -87,21 +87,21 @@ public sealed partial class AdmobManager
         if (view != null)
         {
             view.Hide();
-            PrintStatus("Banner Hidden at index " + index);
+            PrintStatus($"Banner Hidden at index {index}");
         }
-        else PrintStatus(string.Format("_bannerViews[{0}] = null ", index));
+        else PrintStatus($"_bannerViews[{index}] = null ");
     }
 
     public void Destroy_BannerAd(int index)
     {
-        PrintStatus(string.Format("Destroy_BannerAd [{0}] Called", index));
+        PrintStatus($"Destroy_BannerAd [{index}] Called");
         if (!InRange(_bannerViews, index)) return;
         var view = _bannerViews[index];
         if (view != null)
         {
             view.Destroy();
             _bannerViews[index] = null;
-            PrintStatus(string.Format("Destroying Banner at {0}", index));
+            PrintStatus($"Destroying Banner at {index}");
         }
         _bannerLoaded[index] = false;
         _bannerShowing[index] = false;

@@ -79,7 +79,7 @@ public sealed partial class AdmobManager
         bool can = Network.Consent.CanRequestAds();
         if (can) InitializeGoogleMobileAds();
         else InitializeGoogleMobileAdsConsent();
-        PrintStatus(string.Format("Consent CanRequestAds is {0}", can));
+        PrintStatus($"Consent CanRequestAds is {can}");
     }
 
     public void InitializeGoogleMobileAdsConsent()
@@ -107,7 +107,7 @@ public sealed partial class AdmobManager
         if (error != null)
         {
             InitializeGoogleMobileAds();
-            PrintStatus("Consent information update failed: " + error.Message);
+            PrintStatus($"Consent information update failed: {error.Message}");
             return;
         }
         PrintStatus("Consent information updated successfully.");
@@ -119,7 +119,7 @@ public sealed partial class AdmobManager
         if (error != null)
         {
             InitializeGoogleMobileAds();
-            PrintStatus("Consent form handling failed:  " + error.Message);
+            PrintStatus($"Consent form handling failed:  {error.Message}");
             return;
         }
         PrintStatus("Consent form handled successfully.");

@@ -17,6 +17,43 @@ public sealed partial class AdmobManager
         /// The load each unit waits for; 0 when none. Answers of any other load are dropped.
         public readonly int[] Tokens = new int[count];
         public readonly FullScreenShow?[] Shows = new FullScreenShow?[count];
+        public readonly HeldAdHandlers?[] Handlers = new HeldAdHandlers?[count];
+    }
+
+    /// The handlers of a unit's held ad, made once per unit: each new ad of the unit takes them
+    /// over from the one before (destroyed by then), so holding an ad makes no closures.
+    private sealed class HeldAdHandlers
+    {
+        public FullScreenAd? Ad;
+        public readonly Action Opened;
+        public readonly Action Closed;
+        public readonly Action<AdError> Failed;
+        public readonly Action<AdValue> Paid;
+
+        public HeldAdHandlers(AdmobManager owner, FormatSlots slots, int index, string paidFormat)
+        {
+            Opened = () => owner.PrintStatus(OpenedText(slots.Format, index));
+            Closed = () => owner.End(slots, index, Ad!, null);
+            Failed = error => owner.End(slots, index, Ad!, error);
+            Paid = value => owner.ReportPaid(value, paidFormat, slots.Format, index);
+        }
+
+        public void MoveTo(FullScreenAd ad)
+        {
+            var old = Ad;
+            if (old != null)
+            {
+                old.OnAdFullScreenContentOpened -= Opened;
+                old.OnAdFullScreenContentClosed -= Closed;
+                old.OnAdFullScreenContentFailed -= Failed;
+                old.OnAdPaid -= Paid;
+            }
+            Ad = ad;
+            ad.OnAdFullScreenContentOpened += Opened;
+            ad.OnAdFullScreenContentClosed += Closed;
+            ad.OnAdFullScreenContentFailed += Failed;
+            ad.OnAdPaid += Paid;
+        }
     }
 
     private FormatSlots _interstitial = new(AdFormat.Interstitial, 0);
@@ -32,15 +69,15 @@ public sealed partial class AdmobManager
     public void RequestAndLoadInterstitialAd(int index)
     {
         if (lowDeviceSpecs()) { PrintStatus(LowMemory); return; }
-        if (!InRange(isLoadingInterstitialAd, index)) { PrintStatus("Interstitial unit " + index + " does not exist."); return; }
-        PrintStatus("RequestAndLoadInterstitialAd index " + index + " Called. ");
+        if (!InRange(isLoadingInterstitialAd, index)) { PrintStatus($"Interstitial unit {index} does not exist."); return; }
+        PrintStatus($"RequestAndLoadInterstitialAd index {index} Called. ");
         if (isLoadingInterstitialAd[index]) { PrintStatus("_Already Loading Interstitial"); return; }
         isLoadingInterstitialAd[index] = true;
         DestroyHeld(_interstitialAd, index);
         BeginLoad(_interstitial, index, InterstitialAdId[index], isLoadingInterstitialAd, _interstitialAd, "Interstitial Ad",
-            error => "Interstitial ad " + index + " failed to load an ad with error : " + error,
-            "Unexpected error: Interstitial ad  " + index + " load event fired with null ad and null error.");
-        PrintStatus("Interstitial ad index " + index + " full screen is Loaded. ");
+            static (error, i) => "Interstitial ad " + i + " failed to load an ad with error : " + error,
+            static i => "Unexpected error: Interstitial ad  " + i + " load event fired with null ad and null error.");
+        PrintStatus($"Interstitial ad index {index} full screen is Loaded. ");
     }
 
     public void ShowInterstitialAd(int index)
@@ -51,7 +88,7 @@ public sealed partial class AdmobManager
             PrintStatus($"UseCoolDown == true and CoolDownTime_Temp > 0 as it is {CoolDownTime_Temp} so returning");
             return;
         }
-        if (!InRange(_interstitialAd, index)) { PrintStatus("Interstitial unit " + index + " does not exist."); return; }
+        if (!InRange(_interstitialAd, index)) { PrintStatus($"Interstitial unit {index} does not exist."); return; }
         var ad = _interstitialAd[index];
         if (ad != null && ad.CanShowAd())
         {
@@ -60,12 +97,12 @@ public sealed partial class AdmobManager
             AdsController.RaiseFullScreenShown();
             ad.Show();
             InvokeEvent(adsController.OrNull()?.OnShowInterstitialAd, "OnShowInterstitialAd");
-            PrintStatus("Showing Interstitial Ad index " + index);
+            PrintStatus($"Showing Interstitial Ad index {index}");
         }
         else
         {
             RequestAndLoadInterstitialAd(index);
-            PrintStatus("Interstitial ad at index " + index + " is not ready yet so Loading it");
+            PrintStatus($"Interstitial ad at index {index} is not ready yet so Loading it");
         }
     }
 
@@ -74,13 +111,13 @@ public sealed partial class AdmobManager
     public void RequestAndLoadRewardedAd(int index)
     {
         if (lowDeviceSpecs()) { PrintStatus(LowMemory); return; }
-        if (!InRange(isLoadingRewardedAd, index)) { PrintStatus("Rewarded unit " + index + " does not exist."); return; }
+        if (!InRange(isLoadingRewardedAd, index)) { PrintStatus($"Rewarded unit {index} does not exist."); return; }
         if (isLoadingRewardedAd[index]) { PrintStatus("_RewardedAdUnit Already Loading"); return; }
         isLoadingRewardedAd[index] = true;
         DestroyHeld(_rewardedAd, index);
         BeginLoad(_rewarded, index, RewardedAdId[index], isLoadingRewardedAd, _rewardedAd, "Rewarded Ad",
-            error => "Rewarded ad failed to load an ad with error : " + error,
-            "Unexpected error: Rewarded load event fired with null ad and null error.");
+            static (error, _) => "Rewarded ad failed to load an ad with error : " + error,
+            static _ => "Unexpected error: Rewarded load event fired with null ad and null error.");
     }
 
     /// Shows the held rewarded ad: `reward` when the video has been watched to its end, then
@@ -97,13 +134,13 @@ public sealed partial class AdmobManager
             AdsController.RaiseFullScreenShown();
             ad.Show(_ => Rewarded(show));
             InvokeEvent(adsController.OrNull()?.OnShowRewardedAd, "OnShowRewardedAd");
-            PrintStatus("Showing Rewarded Ad index " + index);
+            PrintStatus($"Showing Rewarded Ad index {index}");
         }
         else
         {
             failed?.Invoke();
             RequestAndLoadRewardedAd(index);
-            PrintStatus("Rewarded ad at index " + index + " is not ready yet so Loading it");
+            PrintStatus($"Rewarded ad at index {index} is not ready yet so Loading it");
         }
     }
 
@@ -115,11 +152,11 @@ public sealed partial class AdmobManager
         if (!InRange(isLoadingRewardedInterstitialAd, index)) { PrintStatus("_RewardedInterstitalAdUnit is Null"); return; }
         if (isLoadingRewardedInterstitialAd[index]) { PrintStatus("_RewardedInterstitalAdUnit is loading"); return; }
         isLoadingRewardedInterstitialAd[index] = true;
-        if (_rewardedInterstitialAd[index] != null) PrintStatus(string.Format("Destroying rewardedInterstitial Ad at {0}", index));
+        if (_rewardedInterstitialAd[index] != null) PrintStatus($"Destroying rewardedInterstitial Ad at {index}");
         DestroyHeld(_rewardedInterstitialAd, index);
         BeginLoad(_rewardedInter, index, RewardedInterstitialAdId[index], isLoadingRewardedInterstitialAd, _rewardedInterstitialAd,
-            "RewardedInterstitial Ad", error => "RewardedInterstital ad failed to load with error: " + error.Message,
-            "RewardedInterstital ad failed to load.");
+            "RewardedInterstitial Ad", static (error, _) => "RewardedInterstital ad failed to load with error: " + error.Message,
+            static _ => "RewardedInterstital ad failed to load.");
     }
 
     public void ShowRewardedInterstitalAd(int index, Action? reward, Action? failed, Action? closed = null)
@@ -139,13 +176,13 @@ public sealed partial class AdmobManager
             AdsController.RaiseFullScreenShown();
             InvokeEvent(adsController.OrNull()?.OnShowRewardedInterstitialAd, "OnShowRewardedInterstitialAd");
             ad.Show(_ => Rewarded(show));
-            PrintStatus("Showing Rewarded Interstitial Ad index " + index);
+            PrintStatus($"Showing Rewarded Interstitial Ad index {index}");
         }
         else
         {
             failed?.Invoke();
             RequestAndLoadRewarded_InterstitalAd(index);
-            PrintStatus("Rewarded Interstitial ad at index" + index + " is not ready yet so Loading it");
+            PrintStatus($"Rewarded Interstitial ad at index{index} is not ready yet so Loading it");
         }
     }
 
@@ -155,20 +192,20 @@ public sealed partial class AdmobManager
     /// an error or an empty answer clears the unit's loading flag, an ad is held with its handlers
     /// (`held` runs first). A load that has not answered after LoadTimeoutSeconds is given up.
     private void BeginLoad(FormatSlots slots, int index, string unitId, bool[] loading, FullScreenAd?[] ads, string paidFormat,
-        Func<AdError, string> errorText, string emptyText, Action<FullScreenAd>? held = null)
+        Func<AdError, int, string> errorText, Func<int, string> emptyText, Action<FullScreenAd>? held = null)
     {
         void Answer(FullScreenAd? ad, AdError? error)
         {
             if (error != null)
             {
                 loading[index] = false;
-                PrintStatus(errorText(error));
+                if (StatusLinesOn) PrintStatus(errorText(error, index));
                 ExtraErrorLogs(error);
             }
             else if (ad == null)
             {
                 loading[index] = false;
-                PrintStatus(emptyText);
+                if (StatusLinesOn) PrintStatus(emptyText(index));
             }
             else
             {
@@ -207,10 +244,8 @@ public sealed partial class AdmobManager
     /// The handlers of a held ad. Opened only logs; closed and failed-to-open end the show once.
     private void Attach(FormatSlots slots, int index, FullScreenAd ad, string paidFormat)
     {
-        ad.OnAdFullScreenContentOpened += () => PrintStatus(OpenedText(slots.Format, index));
-        ad.OnAdFullScreenContentClosed += () => End(slots, index, ad, null);
-        ad.OnAdFullScreenContentFailed += error => End(slots, index, ad, error);
-        ad.OnAdPaid += value => ReportPaid(value, paidFormat, slots.Format, index);
+        var handlers = slots.Handlers[index] ??= new HeldAdHandlers(this, slots, index, paidFormat);
+        handlers.MoveTo(ad);
     }
 
     private FullScreenShow Begin(FormatSlots slots, int index, FullScreenAd ad, Action? reward, Action? failed, Action? closed)
@@ -227,8 +262,8 @@ public sealed partial class AdmobManager
 
     private void Rewarded(FullScreenShow show)
     {
-        if (show.TryReward()) PrintStatus(show.Format + " " + show.Index + ": reward earned.");
-        else PrintStatus(show.Format + " " + show.Index + ": a repeated or late reward was dropped.");
+        if (show.TryReward()) PrintStatus($"{show.Format} {show.Index}: reward earned.");
+        else PrintStatus($"{show.Format} {show.Index}: a repeated or late reward was dropped.");
     }
 
     /// Ends a show once: the unit loads again, the game and banners come back, the pauses start.
@@ -251,8 +286,8 @@ public sealed partial class AdmobManager
                 AdsController.RaiseFullScreenClosed();
                 StartCoroutine(CoolDown());
                 StartCoroutine(AppOpenCooldown());
-                PrintStatus("Interstitial ad " + index + " full screen content Closed. ");
-                if (error != null) PrintStatus("Interstitial ad " + index + " failed to open full screen content with error : " + error);
+                PrintStatus($"Interstitial ad {index} full screen content Closed. ");
+                if (error != null) PrintStatus($"Interstitial ad {index} failed to open full screen content with error : {error}");
                 break;
             case AdFormat.Rewarded:
                 isLoadingRewardedAd[index] = false;
@@ -260,7 +295,7 @@ public sealed partial class AdmobManager
                 AdsController.RaiseFullScreenClosed();
                 StartCoroutine(AppOpenCooldown());
                 PrintStatus("Rewarded ad full screen content Closed.");
-                if (error != null) PrintStatus("Rewarded ad failed to open full screen content with error : " + error);
+                if (error != null) PrintStatus($"Rewarded ad failed to open full screen content with error : {error}");
                 break;
             case AdFormat.RewardedInterstitial:
                 isLoadingRewardedInterstitialAd[index] = false;
@@ -268,7 +303,7 @@ public sealed partial class AdmobManager
                 RequestAndLoadRewarded_InterstitalAd(index);
                 AdsController.RaiseFullScreenClosed();
                 PrintStatus("Rewarded interstitial ad full screen content closed.");
-                if (error != null) PrintStatus("Rewarded interstitial ad failed to open full screen content with error : " + error);
+                if (error != null) PrintStatus($"Rewarded interstitial ad failed to open full screen content with error : {error}");
                 break;
             case AdFormat.AppOpen:
                 EndAppOpen(index, error);

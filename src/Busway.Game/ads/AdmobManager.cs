@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using Busway.Engine.Core;
 using Busway.Engine.Routines;
@@ -15,7 +16,7 @@ namespace Busway.Game.Ads;
 /// The partial files hold the full-screen formats, banners, app-open ads, consent, the paid
 /// report and the country lookup.
 #pragma warning disable IDE1006 // the ad framework's own member names
-public sealed partial class AdmobManager : Behaviour
+public sealed partial class AdmobManager : Behaviour, IStatusLines
 {
     public const string ConsentKey = "gad_has_consent_for_cookies";
     public const string CountryKey = "UserCountry";
@@ -159,7 +160,7 @@ public sealed partial class AdmobManager : Behaviour
         _initializeAsked = true;
         Network.Initialize(status =>
         {
-            if (_UseMediation) PrintStatus("Adapter: HouseAds " + (status != null ? "is initialized." : "not ready."));
+            if (_UseMediation) PrintStatus($"Adapter: HouseAds {(status != null ? "is initialized." : "not ready.")}");
             if (status != null)
             {
                 _isInitialized = true;
@@ -275,12 +276,22 @@ public sealed partial class AdmobManager : Behaviour
 
     public AdRequest CreateAdRequest()
     {
-        var request = new AdRequest();
         bool refuse = AttPermissionRequest.AuthorizationDenied || Network.Consent.ConsentStatus != ConsentStatus.Obtained;
+        bool us = string.Equals(userCountryCode, "US", StringComparison.OrdinalIgnoreCase);
+        // A request only carries these two flags and fixed keywords, and nothing changes it once
+        // made: one per combination serves every load.
+        return _requests[(refuse ? 1 : 0) + (us ? 2 : 0)] ??= BuildRequest(refuse, us);
+    }
+
+    private readonly AdRequest?[] _requests = new AdRequest?[4];
+
+    private static AdRequest BuildRequest(bool refuse, bool us)
+    {
+        var request = new AdRequest();
         string npa = refuse ? "1" : "0";
         if (!refuse) request.Keywords.AddRange(Keywords);
         request.Extras["npa"] = npa;
-        if (string.Equals(userCountryCode, "US", StringComparison.OrdinalIgnoreCase)) request.Extras["rdp"] = npa;
+        if (us) request.Extras["rdp"] = npa;
         return request;
     }
 
@@ -318,8 +329,15 @@ public sealed partial class AdmobManager : Behaviour
     /// The manager's log line: "###ADMOB### text ###ADMOB###", only in the controller's debug mode.
     public void PrintStatus(string text, bool error = false)
     {
-        if (adsController.OrNull() is { DebugMode: true }) Log.Info("###ADMOB### " + text + " ###ADMOB###");
+        if (StatusLinesOn) Log.Info("###ADMOB### " + text + " ###ADMOB###");
     }
+
+    public void PrintStatus([InterpolatedStringHandlerArgument("")] StatusText text)
+    {
+        if (StatusLinesOn) PrintStatus(text.ToStringAndClear());
+    }
+
+    public bool StatusLinesOn => adsController.OrNull() is { DebugMode: true };
 
     private static bool InRange<T>(T[] array, int index) => index >= 0 && index < array.Length;
 }

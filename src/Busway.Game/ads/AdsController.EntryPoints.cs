@@ -119,7 +119,7 @@ public sealed partial class AdsController
             if (_LoadingAdStuff.ShowBackground) _LoadingAdStuff.BlackBackgroundImageForBanners.OrNull()?.SetActive(true);
             return;
         }
-        PrintStatus(string.Format("_rewardedInterstitialAd[{0}] is Null ", index));
+        PrintStatus($"_rewardedInterstitialAd[{index}] is Null ");
         m?.RequestAndLoadRewarded_InterstitalAd(index);
         // The caller is told, rather than left waiting for an answer that will not come.
         failure?.Invoke();

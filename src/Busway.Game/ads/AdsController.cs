@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Busway.Engine.Core;
 using Busway.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Busway.Game.Ads;
 /// loading-countdown settings and the cookie-consent panel. The operations are in the other
 /// AdsController files (entry points, countdowns, internet check).
 #pragma warning disable IDE1006 // the ad framework's own member names
-public sealed partial class AdsController : Behaviour
+public sealed partial class AdsController : Behaviour, IStatusLines
 {
     private static AdsController? _instance;
 
@@ -139,5 +140,12 @@ public sealed partial class AdsController : Behaviour
     {
         if (DebugMode) Log.Info("###AdsController### " + text);
     }
+
+    public void PrintStatus([InterpolatedStringHandlerArgument("")] StatusText text)
+    {
+        if (DebugMode) PrintStatus(text.ToStringAndClear());
+    }
+
+    public bool StatusLinesOn => DebugMode;
 }
 #pragma warning restore IDE1006

@@ -177,6 +177,10 @@ public sealed class HouseAdView : Behaviour
         private readonly Text _text;
         private BannerView? _view;
 
+        // Each bus's two banner lines, written once rather than at every banner shown.
+        private static readonly string[] ShortTexts = BusDesign.Garage.Select(d => $"{d.Name} in the garage").ToArray();
+        private static readonly string[] LongTexts = BusDesign.Garage.Select(d => $"The {d.Name}\nis waiting in the garage.\nDrive it today!").ToArray();
+
         public BannerStrip(Canvas canvas, int index)
         {
             _panel = UiBuilder.Panel(canvas, "Banner" + index, Color.Black);
@@ -186,6 +190,9 @@ public sealed class HouseAdView : Behaviour
             _picture.RaycastTarget = false;
             _text = UiBuilder.Label(_panel, "", 24, TextAlignment.MiddleLeft, Color.White, "Text");
             _text.RaycastTarget = false;
+            // Room for the longest line now, so the first banner shown does not grow the text.
+            _text.SetFormatted(LongTexts.MaxBy(t => t.Length));
+            _text.SetFormatted("");
             _panel.GameObject.SetActive(false);
         }
 
@@ -201,7 +208,7 @@ public sealed class HouseAdView : Behaviour
                 _panel.Color = design.Body;
                 _picture.Sprite = buses[n];
                 _text.Color = Luminance(design.Body) > 0.6f ? new Color(0.08f, 0.08f, 0.1f) : Color.White;
-                _text.Value = view.Size.Height >= 200 ? $"The {design.Name}\nis waiting in the garage.\nDrive it today!" : $"{design.Name} in the garage";
+                _text.Value = view.Size.Height >= 200 ? LongTexts[n] : ShortTexts[n];
                 _text.Wrap = view.Size.Height >= 200;
                 var (w, h) = BannerSlots.SizeOf(view.Size);
                 _rect.Place(BannerSlots.AnchorOf(view.Position), Vector2.Zero, new Vector2(w, h));

@@ -44,6 +44,7 @@ public sealed class Line_Controll : Behaviour
     // The group's waypoints as they were before any collapsed onto the bus, and the drawn places.
     private Transform?[] _sourceArray = [];
     private Transform?[] _original = [];
+    private int _originalCount;
     private Vector3[] _drawn = [];
 
     protected override void Awake()
@@ -128,7 +129,7 @@ public sealed class Line_Controll : Behaviour
     /// Where waypoint k of the current group stood before it collapsed onto the bus.
     private Vector3? Original(int k)
     {
-        if (!ReferenceEquals(_sourceArray, points) || k >= _original.Length) return null;
+        if (!ReferenceEquals(_sourceArray, points) || k >= _originalCount) return null;
         return _original[k].OrNull()?.Position;
     }
 
@@ -148,7 +149,10 @@ public sealed class Line_Controll : Behaviour
         {
             // A new group: remember its waypoints before the bus collapses them.
             _sourceArray = points;
-            _original = (Transform?[])points.Clone();
+            // Copied into a kept buffer, grown only for a longer group than any before.
+            if (_original.Length < points.Length) _original = new Transform?[Math.Max(points.Length, 16)];
+            Array.Copy(points, _original, points.Length);
+            _originalCount = points.Length;
         }
         this.points = points;
         if (lr.IsAlive()) lr!.PositionCount = this.points.Length;

@@ -36,6 +36,7 @@ public sealed class Lr_Testing : Behaviour
         var saved = World.Saved;
         bool offroad = saved.GetString(SaveKeys.ModeName) == Modes.Excavator;
         activePoints = (offroad ? pointsExcavator : points) ?? [];
+        MakeGroupArrays();
         CheckForLevels(saved.GetInt(offroad ? SaveKeys.LevelIndexExcavator : SaveKeys.LevelIndexForklift));
         Log.Info("Level counter: " + counter);
         CheckForNext(counter);
@@ -65,10 +66,26 @@ public sealed class Lr_Testing : Behaviour
             return;
         }
         root.GameObject.SetActive(true);
-        var waypoints = new Transform?[root.ChildCount];
+        var waypoints = next < _groupArrays.Length ? _groupArrays[next] : null;
+        if (waypoints == null || waypoints.Length != root.ChildCount)
+        {
+            waypoints = new Transform?[root.ChildCount];
+            if (next < _groupArrays.Length) _groupArrays[next] = waypoints;
+        }
         for (int k = 0; k < waypoints.Length; k++) waypoints[k] = root.GetChild(k);
         Waypoints = waypoints;
         CurrentGroup = next;
+    }
+
+    // One waypoint array per group, made when the level starts and filled again each time its
+    // group is shown (the bus collapses the shown array's points as it passes them).
+    private Transform?[][] _groupArrays = [];
+
+    private void MakeGroupArrays()
+    {
+        _groupArrays = new Transform?[activePoints.Length][];
+        for (int g = 0; g < activePoints.Length; g++)
+            _groupArrays[g] = new Transform?[activePoints[g].OrNull()?.ChildCount ?? 0];
     }
 
     /// True when the current mode's array holds a live group root numbered `group`.

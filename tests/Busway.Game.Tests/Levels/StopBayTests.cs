@@ -21,6 +21,9 @@ public class StopBayTests
     // The shelter's roof and walls on the ground (the mesh is 2 m deep, 4.2 m long).
     private static Footprint ShelterFootprint(GroundPose pose) => Footprint.Of(pose.Position, pose.Yaw, new Vector2(2f, 4.2f));
 
+    // Its glass back wall and bench: under the front of the roof people wait and walk.
+    private static Footprint ShelterBack(GroundPose pose) => Footprint.Of(pose.Position + pose.Left * 0.55f, pose.Yaw, new Vector2(0.7f, 3.9f));
+
     private static IEnumerable<Vector3> Corners(Footprint f)
     {
         var c = new Vector3(f.Center.X, 0, f.Center.Y);
@@ -116,6 +119,10 @@ public class StopBayTests
             foreach (var point in pick.Path)
                 Assert.True(bay.O(point) >= bay.KerbAt(bay.U(point)) - 0.01f, $"level {index}: the walk to the door steps into the bay at {point}");
         }
+        // Scripted passengers who wait at a stop wait on its pavement too.
+        foreach (var agent in level.Agents.Where(a => AgentDefinition.BoardsAtStop(a.Kind)))
+            foreach (var bay in StopBay.Of(level))
+                Assert.False(bay.OnSurface(agent.Spot.Position), $"level {index}: the {agent.Kind} passenger waits in the {bay.Stop.Tag} bay");
         foreach (var drop in level.ItemsOf<DropStop>())
         {
             var bay = BayOf(level, drop);
@@ -135,9 +142,11 @@ public class StopBayTests
         paths.AddRange(level.Streets.Traffic.Select((t, i) => ($"traffic loop {i}", t.Path, true)));
         foreach (var pick in level.ItemsOf<PickStop>()) paths.Add(("the walk to the door", pick.Path, false));
         foreach (var drop in level.ItemsOf<DropStop>()) paths.AddRange(drop.Paths.Select(p => ("a walk from the door", p, false)));
+        // The scripted passengers walk from where they stand.
+        paths.AddRange(level.Agents.Where(a => AgentDefinition.BoardsAtStop(a.Kind) || a.Kind == AgentDefinition.Drop).Select(a => ($"the {a.Kind} passenger", (IReadOnlyList<Vector3>)[a.Spot.Position, .. a.Path], false)));
         foreach (var (stop, pose) in Shelters(level))
         {
-            var shelter = ShelterFootprint(pose);
+            var shelter = ShelterBack(pose);
             foreach (var (what, points, loop) in paths)
             {
                 int n = loop ? points.Count : points.Count - 1;

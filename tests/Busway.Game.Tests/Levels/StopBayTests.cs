@@ -202,6 +202,22 @@ public class StopBayTests
         return clear.Overlaps(Footprint.Of(centre, yaw, size));
     }
 
+    /// A stop moved back into the lane, or so near a junction that its bay would run into the
+    /// crossing road, is a level file error naming the stop's position.
+    [Theory]
+    [InlineData("\"position\": [-6.5, -60]", "\"position\": [-2.5, -60]", "expected the stop in its bay beside Avenue B, 6.5 m from the road's centre line, found 2.5 m")]
+    [InlineData("\"position\": [-6.5, -60]", "\"position\": [-6.5, -130]", "expected the stop's bay clear of other roads, found Street 2 crossing it")]
+    [InlineData("\"position\": [-6.5, -60]", "\"position\": [-6.5, -300]", "expected Avenue B to run straight for 14 m either side of the stop, for its bay")]
+    public void A_stop_whose_bay_cannot_be_cut_is_a_level_file_error(string text, string replacement, string problem)
+    {
+        string json = File.ReadAllText(LevelFile.PathOf(LevelModes.Bus, 0));
+        Assert.Contains(text, json);
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json.Replace(text, replacement), "bus-00.json"));
+        Assert.Equal("$.stages[0].items[1].position", e.Field);
+        Assert.Equal(problem, e.Problem);
+        Assert.Equal("bus-00.json", e.FilePath);
+    }
+
     /// The kerb bends round a bay and nowhere else: a run of kerb from one end of a bay's
     /// road piece to the other comes back in pieces that step back Depth along the straight.
     [Fact]

@@ -21,6 +21,9 @@ internal sealed record StopBay(ZoneItem Stop, RoadDefinition Road, Vector3 Origi
     /// How much wider the pavement is behind the bay's straight than elsewhere.
     public const float ExtraPavement = 1f;
 
+    /// Half the widest bus and a little: what a marker needs on either side inside the bay.
+    public const float BusHalfWidth = 1.3f;
+
     public float HalfWidth => Road.Width / 2f;
 
     /// Half the length from the start of the one taper to the end of the other.

@@ -89,6 +89,7 @@ public static class LevelValidator
                 string p = $"$.stages[{s}].items[{i}]";
                 var item = stage.Items[i];
                 if (item is ZoneItem z) CheckZone(v, level, z.Zone, p);
+                if (item is PickStop or DropStop or ExtraStop && level.Environment == LevelEnvironment.Town) CheckBay(v, level, (ZoneItem)item, p);
                 switch (item)
                 {
                     case RouteArrows a:
@@ -124,6 +125,28 @@ public static class LevelValidator
     {
         v.Require(z.Size.X > 0f && z.Size.Y > 0f && z.Size.Z > 0f, p + ".size", "expected all three sizes above 0");
         v.Require(level.Bounds.Contains(z.Position), p + ".position", "expected a point inside the bounds");
+    }
+
+    /// A town stop's zone marks where the bus stands in the bay the builder cuts into the kerb
+    /// beside it: a bus there must fit between the road's edge and the bay's kerb, and the road
+    /// must run straight past the whole bay, clear of other roads.
+    private static void CheckBay(Checker v, LevelDefinition level, ZoneItem stop, string p)
+    {
+        var bay = StopBay.For(level, stop);
+        if (bay == null) return;
+        float o = bay.O(stop.Zone.Position), want = bay.HalfWidth + StopBay.Depth / 2;
+        v.Require(o - StopBay.BusHalfWidth >= bay.HalfWidth - 0.05f && o + StopBay.BusHalfWidth <= bay.KerbAt(0f) + 0.05f, p + ".position",
+            $"expected the stop in its bay beside {bay.Road.Name}, {F(want)} m from the road's centre line, found {F(o)} m");
+        foreach (float u in new[] { -StopBay.Reach, StopBay.Reach })
+            v.Require(bay.Road.DistanceTo(bay.At(u, 0f)) < 0.05f, p + ".position",
+                $"expected {bay.Road.Name} to run straight for {F(StopBay.Reach)} m either side of the stop, for its bay");
+        for (float u = -StopBay.Reach; u <= StopBay.Reach; u += 2f)
+        {
+            var behind = bay.At(u, bay.KerbAt(u) + TownLayout.Pavement / 2);
+            foreach (var road in level.Roads)
+                v.Require(ReferenceEquals(road, bay.Road) || road.DistanceTo(behind) >= road.Width / 2 + 1f, p + ".position",
+                    $"expected the stop's bay clear of other roads, found {road.Name} crossing it");
+        }
     }
 
     private static void CheckPassengers(Checker v, IReadOnlyList<PassengerDefinition> passengers, string p)

@@ -192,6 +192,26 @@ public class StopBayTests
         }
     }
 
+    /// Front gardens reach from a house to the pavement: a house set far back must not put its
+    /// lawn and hedge on the wider pavement behind a bay.
+    [Theory]
+    [MemberData(nameof(BusLevels))]
+    public void No_front_garden_reaches_onto_the_ground_behind_a_bay(int index)
+    {
+        var level = LevelFixtures.Load(LevelModes.Bus, index);
+        var bays = StopBay.Of(level);
+        var clear = bays.Select(b => b.Clearance(TownLayout.Pavement)).ToList();
+        float setback = DistrictStyle.Of(level.Look.District).Setback;
+        foreach (var h in TownLayout.Generate(level, clear).Houses.Where(h => h.RoadSide != 0))
+        {
+            var f = h.Footprint;
+            var centre = f.Center + f.Right * (h.RoadSide * setback / 2);
+            var plot = new Footprint(centre, f.Yaw, f.Size + new Vector2(setback - 0.1f, -0.1f));
+            foreach (var (bay, ground) in bays.Zip(clear))
+                Assert.False(ground.Overlaps(plot), $"level {index}: the garden of the house at {h.Center} lies behind the {bay.Stop.Tag} bay");
+        }
+    }
+
     // Whether a solid's turned box, a few centimetres smaller, overlaps the bay's clear ground.
     private static bool ShrunkOverlap(Footprint clear, Vector3 p, BoxCollider solid)
     {

@@ -106,7 +106,9 @@ internal sealed class TownLayout : SeededLayout
                     // from it (local x), and the street lies on its local +x for the road's left side.
                     var house = new HousePlacement(new Vector3(c.X, height / 2, c.Z), yaw, new Vector3(depth, height, w), HouseTint(),
                         Rng.Next(LevelMaterials.FacadeCount), side > 0 ? 1 : -1);
-                    if (Fits(house.Footprint))
+                    // Its front garden, the setback up to the pavement, keeps off reserved ground too.
+                    var plot = Footprint.Of(c - left * side * (_style.Setback / 2), yaw, new Vector2(depth + _style.Setback, w));
+                    if (Fits(house.Footprint) && !IsReserved(plot))
                     {
                         Houses.Add(house);
                         t += w + _style.Gap;

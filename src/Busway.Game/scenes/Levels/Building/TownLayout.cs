@@ -15,7 +15,8 @@ internal readonly record struct HousePlacement(Vector3 Center, float Yaw, Vector
 /// every road and pavement, and an unbroken ring of houses along the bounds so the bus cannot
 /// leave the town. Plot sizes, storeys and setbacks follow the level's district (terraces in the
 /// old town, detached houses with front gardens in the suburb, long sheds in the industrial
-/// quarter). Street trees stand on the pavements' outer edge away from junctions and stops.
+/// quarter); behind a stop bay the row steps back past the bay's pavement. Street trees stand on
+/// the pavements' outer edge away from junctions and stops.
 /// Pure and seeded: the same level always gives the same town.
 internal sealed class TownLayout : SeededLayout
 {
@@ -26,8 +27,13 @@ internal sealed class TownLayout : SeededLayout
     public readonly List<HousePlacement> Houses = new();
     public readonly List<Vector3> Trees = new();
 
-    private TownLayout(LevelDefinition level, IReadOnlyList<Footprint> reserved) : base(level, reserved) =>
+    private readonly List<Footprint> _bayGround;
+
+    private TownLayout(LevelDefinition level, IReadOnlyList<Footprint> reserved) : base(level, reserved)
+    {
         _style = DistrictStyle.Of(level.Look.District);
+        _bayGround = StopBay.Of(level).Select(b => b.Clearance(Pavement)).ToList();
+    }
 
     public static TownLayout Generate(LevelDefinition level, IReadOnlyList<Footprint> reserved)
     {
@@ -108,7 +114,16 @@ internal sealed class TownLayout : SeededLayout
                         Rng.Next(LevelMaterials.FacadeCount), side > 0 ? 1 : -1);
                     // Its front garden, the setback up to the pavement, keeps off reserved ground too.
                     var plot = Footprint.Of(c - left * side * (_style.Setback / 2), yaw, new Vector2(depth + _style.Setback, w));
-                    if (Fits(house.Footprint) && !IsReserved(plot))
+                    bool fits = Fits(house.Footprint) && !IsReserved(plot);
+                    if (!fits && BehindBay(plot))
+                    {
+                        // Behind a stop bay the row steps back, past the bay's wider pavement.
+                        var back = left * side * BayStepBack;
+                        house = house with { Center = house.Center + back };
+                        plot = plot with { Center = plot.Center + new Vector2(back.X, back.Z) };
+                        fits = Fits(house.Footprint) && !IsReserved(plot);
+                    }
+                    if (fits)
                     {
                         Houses.Add(house);
                         t += w + _style.Gap;
@@ -120,6 +135,16 @@ internal sealed class TownLayout : SeededLayout
                 }
             }
         }
+    }
+
+    // How far a house behind a stop bay stands back from the rest of its row: the bay's depth,
+    // the pavement's extra metre behind it and the metre kept clear, with a little to spare.
+    private const float BayStepBack = StopBay.Depth + StopBay.ExtraPavement + 1.2f;
+
+    private bool BehindBay(in Footprint plot)
+    {
+        foreach (var ground in _bayGround) if (ground.Overlaps(plot)) return true;
+        return false;
     }
 
     private bool Fits(in Footprint f)

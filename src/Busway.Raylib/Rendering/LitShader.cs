@@ -57,6 +57,61 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // The plain variant, by far the most drawn, lights and fogs per vertex: the sun is one
+    // direction, so on the flat faces most of the world is made of a vertex gives the same light
+    // as a pixel, and fog changes slowly across a triangle. A pixel then pays for a texture read
+    // and two mixes instead of normalizing, a length and an exp.
+    private const string PlainVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texTransform;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFog;
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
+            fragColor = vertexColor;
+            fragLight = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            fragFog = 1.0 - exp(-length(viewPos - position) * fogDensity);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 lit = mix(base.rgb * fragLight, base.rgb, unlit) + emission;
+            finalColor = vec4(mix(lit, fogColor, fragFog), base.a);
+        }
+        """;
+
     private const string FragmentBody = """
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
@@ -182,7 +237,9 @@ public sealed class LitShader : IDisposable
     public LitShader(LitFeatures features = LitFeatures.None)
     {
         Features = features;
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource(features));
+        Shader = features == LitFeatures.None
+            ? LoadShaderFromMemory(PlainVertexSource, PlainFragmentSource)
+            : LoadShaderFromMemory(VertexSource, FragmentSource(features));
         _texTransform = GetShaderLocation(Shader, "texTransform");
         _lightDir = GetShaderLocation(Shader, "lightDir");
         _lightColor = GetShaderLocation(Shader, "lightColor");

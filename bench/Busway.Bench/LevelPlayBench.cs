@@ -34,6 +34,9 @@ public static class LevelPlayBench
     {
         Report.Header("levels played by the autopilot, headless (1/60 s a frame)");
         WarmUp();
+        // The game renders its sounds on a worker once the first frame is up: do the same, so
+        // a sound's first play is not counted as the main thread synthesizing it.
+        LaunchWarmup.RenderSounds().Wait();
         var byPhase = new Dictionary<Phase, FrameSamples>
         {
             [Phase.Driving] = new(200_000), [Phase.Stop] = new(50_000), [Phase.CutScene] = new(50_000),
@@ -105,6 +108,7 @@ public static class LevelPlayBench
         Report.Header("what allocates while the autopilot plays every level (allocation trace)");
         bool frames = Environment.GetEnvironmentVariable("BUSWAY_TRACE_FRAMES") is { Length: > 0 };
         var trace = new AllocationTrace(frames ? Console.WriteLine : null);
+        LaunchWarmup.RenderSounds().Wait();
         foreach (var level in AllLevels())
         {
             if (frames) Console.WriteLine("level " + level);

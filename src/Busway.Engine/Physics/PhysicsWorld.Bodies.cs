@@ -19,13 +19,13 @@ public sealed partial class PhysicsWorld
         public float Speed;
     }
 
-    private readonly Dictionary<long, ContactPair> _contacts = new(PairKeyComparer.Instance);
-    private readonly List<CollisionEvent> _collisionEvents = new();
+    private readonly Dictionary<long, ContactPair> _contacts = new(64, PairKeyComparer.Instance);
+    private readonly List<CollisionEvent> _collisionEvents = new(32);
     private readonly List<Collider> _obstacles = new();
     private readonly List<WorldShape> _obstacleShapes = new();
     private readonly List<Collider> _bodyColliders = new();
     private readonly List<WorldShape> _bodyShapes = new();
-    private readonly List<long> _staleKeys = new();
+    private readonly List<long> _staleKeys = new(32);
 
     /// Pushed-out bodies stop this far clear of obstacles, well inside ContactOffset.
     private const float Separation = 1e-4f;

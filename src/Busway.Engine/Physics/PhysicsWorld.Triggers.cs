@@ -21,11 +21,14 @@ public sealed partial class PhysicsWorld
         public bool Quiet;          // neither side's objects had a trigger handler when it was found
     }
 
-    private TriggerPair[] _pairs = new TriggerPair[64];
+    // Sized for a busy level from the start, so the first zones and stops met in play do not
+    // grow the tables a step at a time.
+    private const int PairRoom = 256;
+    private TriggerPair[] _pairs = new TriggerPair[PairRoom];
     private int _pairHigh, _pairCount;
     private int _freePair = -1;         // first free slot; a free slot's Stamp holds the next
-    private readonly List<TriggerEvent> _triggerEvents = new();
-    private readonly List<Collider> _nearby = new();
+    private readonly List<TriggerEvent> _triggerEvents = new(PairRoom);
+    private readonly List<Collider> _nearby = new(64);
     private int _listenVersion = -1;
     private int _touchedPairs;          // pairs found overlapping in this step so far
 
@@ -200,6 +203,13 @@ public sealed partial class PhysicsWorld
     // one after another share a few lists instead of each making its own. (Trigger pairs need
     // none: a collider's first pair slot is kept inline, see PairSlots.)
     private readonly Stack<List<Collider>> _sparePartnerLists = new();
+
+    // Enough for the contacts of a busy moment, made with the world rather than with the first
+    // cones met in play.
+    private void FillSpareLists()
+    {
+        for (int i = 0; i < 32; i++) _sparePartnerLists.Push(new List<Collider>(4));
+    }
 
     /// After a teardown most slots are free: move the live pairs down so the per-step walk over
     /// the slots stays as long as the pairs that exist.

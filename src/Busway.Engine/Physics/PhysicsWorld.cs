@@ -49,7 +49,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private readonly StaticGrid _statics = new(8f);
     private int _queryStamp;
 
-    public PhysicsWorld(World world) => _world = world;
+    public PhysicsWorld(World world)
+    {
+        _world = world;
+        FillSpareLists();
+    }
 
     /// m/s² applied to bodies with UseGravity.
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);

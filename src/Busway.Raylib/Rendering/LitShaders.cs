@@ -33,6 +33,17 @@ internal sealed class LitShaders : IDisposable
         }
     }
 
+    /// Compiles the high quality's variants (lamps, shadows and their mixes) all at once, the
+    /// first time that quality draws, so play does not stall on each as it first shows.
+    public void WarmHigh()
+    {
+        if (_warmedHigh) return;
+        _warmedHigh = true;
+        for (int i = (int)LitFeatures.Lights; i < (int)LitFeatures.Beams; i++) Variant((LitFeatures)i);
+    }
+
+    private bool _warmedHigh;
+
     public bool IsValid => Plain.IsValid;
 
     public void SetEnvironment(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity,

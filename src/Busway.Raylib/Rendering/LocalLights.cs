@@ -49,6 +49,8 @@ internal sealed class LocalLights
             var p = l.Position;
             // Distance to the light's reach, so a long beam far away can beat a small lamp nearby.
             float d = Vector3.Distance(p, focus) - l.Range;
+            // The bus's own beams come before any street lamp, however many stand near.
+            if (l.AlwaysPerPixel) d -= 10000f;
             int slot = _count;
             if (_count == max)
             {

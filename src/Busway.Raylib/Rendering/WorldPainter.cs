@@ -161,6 +161,7 @@ public sealed class WorldPainter : IDisposable
         var cam = rendering.MainCamera;
         _shadowMap = _shader != null && _shader.IsValid && _world.App.QualityLevel >= 2 && sun != null && sun.Intensity > 0f
             && cam != null && !cam.Orthographic;
+        if (_world.App.QualityLevel >= 2 && _shader != null && _shader.IsValid) _shader.WarmHigh();
         if (_shadowMap) _sunShadow.Load();
         _shadowMap &= _sunShadow.Ready;
         _contactShadows = _shadowMap ? rendering.Atmosphere.ShadowMaterial : null;

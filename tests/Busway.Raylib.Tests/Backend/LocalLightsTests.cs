@@ -100,4 +100,18 @@ public class LocalLightsTests
         Assert.False(picked.Reach(new Busway.Engine.Physics.Bounds(new Vector3(-10f, 0, 0), Vector3.One)));
         Assert.False(picked.Reach(new Busway.Engine.Physics.Bounds(new Vector3(40f, 0, 0), Vector3.One)));
     }
+
+    [Fact]
+    public void Among_many_street_lamps_the_high_quality_still_lights_the_buses_beams()
+    {
+        using var world = new World(new FixedClock(1.0 / 60));
+        for (int i = 0; i < 12; i++) Lamp(world, new Vector3(i * 2f, 6f, 0), range: 17f);
+        var head = Beam(world, new Vector3(0, 1f, 60f), Color.White);
+        var picked = new LocalLights();
+
+        picked.Pick(world.Rendering.Lights, Vector3.Zero);
+
+        Assert.Equal(LitShader.MaxLights, picked.Count);
+        Assert.Equal(head.Position.Z, picked.PositionRange[0].Z);
+    }
 }

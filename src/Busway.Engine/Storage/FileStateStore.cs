@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Busway.Engine.Logging;
@@ -31,7 +32,9 @@ public sealed class FileStateStore : IStateStore
 
     // Reused by every save, so a save made on each coin costs the frame no garbage beyond
     // the file handle the operating system gives.
-    private readonly MemoryStream _content = new(16 * 1024);   // a save file is about 12 KB
+    // The writer writes straight into this buffer (over a stream it would keep a buffer of its
+    // own, grown to the whole file on the first save); a save file is about 12 KB.
+    private readonly ArrayBufferWriter<byte> _content = new(16 * 1024);
     private readonly Utf8JsonWriter _writer;
     private readonly List<string> _sortedKeys = new(256);
     private readonly string _folder;
@@ -131,10 +134,10 @@ public sealed class FileStateStore : IStateStore
                 Directory.CreateDirectory(_folder);
                 _folderMade = true;
             }
-            _content.SetLength(0);
+            _content.ResetWrittenCount();
             _writer.Reset(_content);
             StateFileFormat.Write(_writer, values, _sortedKeys);
-            var bytes = new ReadOnlySpan<byte>(_content.GetBuffer(), 0, (int)_content.Length);
+            var bytes = _content.WrittenSpan;
             byte[]? traced = Observer != null ? bytes.ToArray() : null;
             if (traced != null) Observer!("begin", traced);
             try { WriteTemp(bytes); }

@@ -84,7 +84,8 @@ public sealed partial class AdsController : Behaviour, IStatusLines
     private static void Raise(Action? handlers, string name)
     {
         if (handlers == null) return;
-        foreach (Action h in handlers.GetInvocationList())
+        // Enumerated in place: GetInvocationList makes an array at every ad shown and closed.
+        foreach (Action h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(); }
             catch (Exception e) { World.Current?.Log.Error($"{name} handler failed: {e.GetType().Name}: {e.Message}"); }

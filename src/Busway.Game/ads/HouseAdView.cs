@@ -78,8 +78,26 @@ public sealed class HouseAdView : Behaviour
         _rewardText = UiBuilder.Label(card, "Reward earned!", 34, TextAlignment.MiddleRight, new Color(0.98f, 0.82f, 0.2f), "RewardText").At(AnchorPreset.BottomRight, -60, -64, 400, 40);
         _countdown = UiBuilder.Label(card, "", 34, TextAlignment.MiddleRight, new Color(0.8f, 0.84f, 0.9f), "Countdown").At(AnchorPreset.TopRight, -30, 30, 380, 50);
         _close = UiBuilder.Button(card, "X", CloseShown, "CloseAdButton", 48).At(AnchorPreset.TopRight, -20, 20, 100, 100);
+        // Room for the longest texts now, so the first ad shown does not grow them.
+        Presize(_title, Titles.Append(LevelTitle));
+        Presize(_tagline, Taglines.Append(LevelTagline));
+        Presize(_format, FormatTexts);
+        Presize(_countdown, CountdownTexts);
         _card.SetActive(false);
     }
+
+    private static void Presize(Text text, IEnumerable<string> values)
+    {
+        text.SetFormatted(values.MaxBy(v => v.Length));
+        text.SetFormatted("");
+    }
+
+    // Every text the card shows, written once instead of for each ad shown.
+    private const string LevelTitle = "New routes every day";
+    private const string LevelTagline = "Ten city levels and five off-road runs: pick up, drop off, beat the clock.";
+    private static readonly string[] Titles = BusDesign.Garage.Select(d => "Drive the " + d.Name).ToArray();
+    private static readonly string[] Taglines = BusDesign.Garage.Select(d => $"{d.Name}: {d.TopSpeed:0} km/h top speed. Try it in the garage.").ToArray();
+    private static readonly string[] FormatTexts = ["Watch to the end for your reward", "Rewarded break", "Welcome to Busway", "Commercial break"];
 
     private void CloseShown() => _shown?.Close();
 
@@ -115,20 +133,18 @@ public sealed class HouseAdView : Behaviour
         _shownSeconds = -1;
         var buses = HouseAdArt.Buses;
         int n = Math.Abs(showing.Creative);
-        var design = BusDesign.Garage[n % buses.Count];
-        _picture.Sprite = buses[n % buses.Count];
+        int bus = n % buses.Count;
+        _picture.Sprite = buses[bus];
         bool level = (n / buses.Count) % 3 == 2;
-        _title.Value = level ? "New routes every day" : "Drive the " + design.Name;
-        _tagline.Value = level
-            ? "Ten city levels and five off-road runs: pick up, drop off, beat the clock."
-            : $"{design.Name}: {design.TopSpeed:0} km/h top speed. Try it in the garage.";
-        _format.Value = showing.Format switch
+        _title.Value = level ? LevelTitle : Titles[bus];
+        _tagline.Value = level ? LevelTagline : Taglines[bus];
+        _format.Value = FormatTexts[showing.Format switch
         {
-            AdFormat.Rewarded => "Watch to the end for your reward",
-            AdFormat.RewardedInterstitial => "Rewarded break",
-            AdFormat.AppOpen => "Welcome to Busway",
-            _ => "Commercial break",
-        };
+            AdFormat.Rewarded => 0,
+            AdFormat.RewardedInterstitial => 1,
+            AdFormat.AppOpen => 2,
+            _ => 3,
+        }];
         SetShown(_progress.GameObject, showing.IsRewarded);
         SetShown(_rewardText.GameObject, false);
         _card.SetActive(true);

@@ -9,7 +9,7 @@ internal static class ServiceEvents
     public static void Raise(Action? handlers, Logger log, string eventName)
     {
         if (handlers == null) return;
-        foreach (var handler in handlers.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try { ((Action)handler)(); }
             catch (Exception e) { log.Error($"{eventName} listener failed: {e.GetType().Name}: {e.Message}"); }

@@ -63,6 +63,18 @@ public sealed class DisplayCheckTests : IDisposable
         Assert.True(Check($"127.0.0.1:{port - 6000}", null, out _));
     }
 
+    [Fact]
+    public void An_x_display_over_tcp_whose_port_refuses_is_not_a_display()
+    {
+        int port = ListenTcp();
+        if (port <= 6000) return;
+        foreach (var listener in _listeners) listener.Dispose();
+        _listeners.Clear();
+
+        Assert.False(Check($"127.0.0.1:{port - 6000}", null, out string message));
+        Assert.Contains($"DISPLAY=127.0.0.1:{port - 6000} does not answer", message);
+    }
+
     [Theory]
     [InlineData("wayland-7", true)]
     [InlineData("ABSOLUTE", true)]

@@ -99,18 +99,35 @@ public sealed class DisplayCheck
         }
     }
 
+    // A plain non-blocking connect and a poll for its end: the asynchronous socket machinery
+    // costs several milliseconds of its own the first time, before the window can start opening.
     private static bool TryConnect(Socket socket, System.Net.EndPoint endPoint, out string why)
     {
         using (socket)
         {
             try
             {
-                using var timeout = new CancellationTokenSource(ConnectTimeout);
-                socket.ConnectAsync(endPoint, timeout.Token).AsTask().GetAwaiter().GetResult();
+                socket.Blocking = false;
+                try
+                {
+                    socket.Connect(endPoint);
+                }
+                catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+                {
+                    if (!socket.Poll((int)ConnectTimeout.TotalMicroseconds, SelectMode.SelectWrite))
+                    {
+                        why = $"does not answer within {ConnectTimeout.TotalSeconds:0} s";
+                        return false;
+                    }
+                    if ((int)socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error)! != 0)
+                    {
+                        why = "does not answer (the connection failed)";
+                        return false;
+                    }
+                }
                 why = "";
                 return true;
             }
-            catch (OperationCanceledException) { why = $"does not answer within {ConnectTimeout.TotalSeconds:0} s"; }
             catch (SocketException e) { why = $"does not answer ({e.Message})"; }
             catch (Exception e) when (e is ArgumentException or IOException) { why = $"cannot be reached ({e.Message})"; }
             return false;

@@ -13,7 +13,10 @@ public sealed class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
     private Transform? _parent;
-    internal readonly List<Transform> ChildList = new();
+    // Leaves (most objects) share one empty list and get their own with their first child, so a
+    // big scene carries no list per prop. Only SetParent adds, and it makes the list first.
+    private static readonly List<Transform> NoChildren = new(0);
+    internal List<Transform> ChildList = NoChildren;
 
     /// Bumped on every change of this transform or one above it; renderers use it to skip work.
     public int Version { get; private set; }
@@ -168,7 +171,11 @@ public sealed class Transform : Component
         else _parent.ChildList.Remove(this);
         _parent = parent;
         if (_parent == null) world.AddRoot(GameObject);
-        else _parent.ChildList.Add(this);
+        else
+        {
+            if (ReferenceEquals(_parent.ChildList, NoChildren)) _parent.ChildList = new List<Transform>();
+            _parent.ChildList.Add(this);
+        }
         if (worldPositionStays)
         {
             Position = worldPos;

@@ -25,6 +25,24 @@ public class TransformTests
     }
 
     [Fact]
+    public void Leaves_given_children_and_emptied_again_keep_only_their_own()
+    {
+        using var world = TestWorld.Create();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var untouched = new GameObject("untouched");
+        var a1 = new GameObject("a1", a.Transform);
+        new GameObject("b1", b.Transform);
+        new GameObject("b2", b.Transform);
+        a1.Transform.SetParent(null);
+
+        Assert.Empty(a.Transform.Children);
+        Assert.Equal(new[] { "b1", "b2" }, b.Transform.Children.Select(t => t.GameObject.Name));
+        Assert.Empty(untouched.Transform.Children);
+        Assert.Empty(a1.Transform.Children);
+    }
+
+    [Fact]
     public void Parenting_under_a_descendant_is_refused()
     {
         using var world = TestWorld.Create();

@@ -60,11 +60,13 @@ public class QueryTests
         Assert.Equal(5f - MathF.Sqrt(0.5f), hit.Distance, 3);
     }
 
-    [Fact]
-    public void A_moved_collider_is_seen_by_queries_before_the_next_step()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]      // a static moved by a scripted event: the grid follows before the next step
+    public void A_moved_collider_is_seen_by_queries_before_the_next_step(bool isStatic)
     {
         using var f = new PhysicsFixture();
-        var target = f.Box("target", new Vector3(0, 0, 50), Vector3.One);
+        var target = f.Box("target", new Vector3(0, 0, 50), Vector3.One, isStatic: isStatic);
         f.Physics.FixedStep(0.02f);
         target.Transform.Position = new Vector3(5, 0, 0);
         Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, out var hit));

@@ -14,8 +14,8 @@ public static class StreetScene
 {
     /// Farther than these, a vehicle, a figure or a coin is a few pixels on the screen.
     public const float Near = 70f;
-    public const float NearFigure = 50f;
-    public const float NearCoin = 40f;
+    public const float NearFigure = 40f;
+    public const float NearCoin = 30f;
     /// Share of the screen's width and height kept clear at each edge.
     public const float Margin = 0.04f;
 

@@ -230,7 +230,7 @@ def coins(level):
 SHOWCASE = {
     "bus-06": {"at": (-187, -120), "coins": 0, "walker": (6, 24, 1)},
     "bus-08": {"at": (25, -130), "coins": 1, "from": 4},
-    "bus-09": {"at": (40, -160), "coins": -1, "walker": (16, 34, -1)},
+    "bus-09": {"at": (40, -160), "coins": -1, "from": 10, "walker": (12, 30, -1)},
     "offroad-00": {"at": (-40.4, -385.7), "coins": -1, "from": 4, "walker": (8, 24, -1)},
 }
 COIN_LINE = (0, 6, 12)      # metres along the route from the line's start ("from", default 14 past the sign)

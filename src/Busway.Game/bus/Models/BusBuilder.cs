@@ -147,31 +147,13 @@ public static partial class BusBuilder
 
         // ---- lights ----
         var headLights = new GameObject(world, "HeadLights", root.Transform) { Layer = Layers.Vehicle };
+        // Beams along the bus, dipped a little so they light the road ahead rather than the sky.
         foreach (float sx in new[] { -1f, 1f })
-        {
-            // A beam along the bus, dipped a little so it lights the road ahead rather than the sky.
-            var lamp = new GameObject(world, HeadLampName, headLights.Transform) { Layer = Layers.Vehicle };
-            lamp.Transform.LocalPosition = new Vector3(sx * (W / 2f - 0.4f), 0.95f, front - 0.1f);
-            lamp.Transform.LocalRotation = Rotations.LookRotation(new Vector3(0f, -0.09f, -1f), Vector3.UnitY);
-            var light = lamp.AddComponent<Light>();
-            light.Type = LightType.Spot;
-            light.SpotAngle = 56f;
-            light.AlwaysPerPixel = true;
-            light.Color = new Color(1f, 0.95f, 0.8f);
-            light.Intensity = 2.5f;
-            light.Range = 22f;
-        }
+            BusLamp(headLights.Transform, HeadLampName, new Vector3(sx * (W / 2f - 0.4f), 0.95f, front - 0.1f), new Vector3(0f, -0.09f, -1f),
+                56f, new Color(1f, 0.95f, 0.8f), 2.5f, 22f);
         // The tail lamps' red glow on the road behind, on with the headlights.
-        var tail = new GameObject(world, "Tail Lamp Light", headLights.Transform) { Layer = Layers.Vehicle };
-        tail.Transform.LocalPosition = new Vector3(0f, 0.9f, rear + 0.15f);
-        tail.Transform.LocalRotation = Rotations.LookRotation(new Vector3(0f, -0.55f, 1f), Vector3.UnitY);
-        var glow = tail.AddComponent<Light>();
-        glow.Type = LightType.Spot;
-        glow.SpotAngle = 130f;
-        glow.AlwaysPerPixel = true;
-        glow.Color = new Color(1f, 0.08f, 0.05f);
-        glow.Intensity = 1.6f;
-        glow.Range = 6.5f;
+        BusLamp(headLights.Transform, "Tail Lamp Light", new Vector3(0f, 0.9f, rear + 0.15f), new Vector3(0f, -0.55f, 1f),
+            130f, new Color(1f, 0.08f, 0.05f), 1.6f, 6.5f);
         headLights.SetActive(false);
 
         var left = Indicator(b, "LeftIndicator", -1f, W, front + (nose > 0f ? 0.2f : 0f), rear);
@@ -206,6 +188,21 @@ public static partial class BusBuilder
             ExteriorObjects = b.ExteriorObjects,
             DestinationSign = b.SignMat,
         };
+    }
+
+    /// One of the bus's own lamps: a spot lit per pixel at every quality (see `Light.AlwaysPerPixel`).
+    private static void BusLamp(Transform parent, string name, Vector3 position, Vector3 forward, float angle, Color color, float intensity, float range)
+    {
+        var lamp = new GameObject(parent.World, name, parent) { Layer = Layers.Vehicle };
+        lamp.Transform.LocalPosition = position;
+        lamp.Transform.LocalRotation = Rotations.LookRotation(forward, Vector3.UnitY);
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.SpotAngle = angle;
+        light.AlwaysPerPixel = true;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
     }
 
     /// Seats on the upper deck, seen through its windows; they go with the shell in the cabin view.

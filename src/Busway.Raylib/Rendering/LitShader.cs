@@ -57,10 +57,10 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    // The plain variant, by far the most drawn, lights and fogs per vertex: the sun is one
-    // direction, so on the flat faces most of the world is made of a vertex gives the same light
-    // as a pixel, and fog changes slowly across a triangle. A pixel then pays for a texture read
-    // and two mixes instead of normalizing, a length and an exp.
+    // The plain variant, by far the most drawn, lights per vertex: the sun is one direction,
+    // so on the flat faces most of the world is made of a vertex gives the same light as a
+    // pixel. Fog stays per pixel: a road's triangles run from under the bus to the horizon,
+    // and fog worked out at their corners would grey the near end.
     private const string PlainVertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -79,7 +79,7 @@ public sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
-        out float fragFog;
+        out vec3 fragToEye;
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -87,7 +87,7 @@ public sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
             fragColor = vertexColor;
             fragLight = ambient + lightColor * max(dot(n, -lightDir), 0.0);
-            fragFog = 1.0 - exp(-length(viewPos - position) * fogDensity);
+            fragToEye = viewPos - position;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -97,18 +97,20 @@ public sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
-        in float fragFog;
+        in vec3 fragToEye;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 fogColor;
+        uniform float fogDensity;
         uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 lit = mix(base.rgb * fragLight, base.rgb, unlit) + emission;
-            finalColor = vec4(mix(lit, fogColor, fragFog), base.a);
+            float fog = 1.0 - exp(-length(fragToEye) * fogDensity);
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
         """;
 

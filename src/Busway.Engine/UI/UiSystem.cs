@@ -26,7 +26,7 @@ public sealed partial class UiSystem : IWorldSystem
     // Sized for the busiest screens (a level's HUD with a result panel and an ad over it), so
     // a panel shown for the first time mid-play does not grow them.
     private readonly List<UiDrawCommand> _draw = new(1024);
-    private readonly List<RaycastEntry> _targets = new(256);
+    private readonly List<RaycastEntry> _targets = new(512);
     private readonly List<Selectable> _selectables = new(128);
     private int _canvasSequence;
     private ITextMeasurer _measurer = new ApproximateTextMeasurer();

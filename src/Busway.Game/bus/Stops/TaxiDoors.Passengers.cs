@@ -319,7 +319,13 @@ public sealed partial class TaxiDoors
         }
     }
 
-    protected override void Start() => PrepareBoardingPaths(MaxBoarders);
+    protected override void Start()
+    {
+        PrepareBoardingPaths(MaxBoarders);
+        // The bay approach waits idle from the start: added at the first stop, a component
+        // new to the run cost that frame some 50 KB of set-up.
+        if (GetComponent<StopBayApproach>() == null) GameObject.AddComponent<StopBayApproach>();
+    }
 
     private const int MaxBoarders = 4;
 

@@ -113,8 +113,6 @@ internal static class GameRunner
             allocations.BeginFrame();
             world.Step();
             allocations.EndFrame(world);
-            // As a window does once its first frame is up: sounds render on a worker, not on first play.
-            if (i == 0) LaunchWarmup.RenderSounds();
         }
         world.Log.Info($"Headless run ended after {world.Time.FrameCount} frames.");
         world.Log.Info(allocations.Summary());

@@ -56,6 +56,9 @@ public sealed class FrameRenderer : IDisposable
             _reservedForScene = loaded;
             _meshes.Reserve(MeshesReserved);
             _textures.Reserve(TexturesReserved);
+            // Twice what is on at load: a level switches more on as it starts (traffic, riders).
+            var rendering = _world.Rendering;
+            _scene.ReserveQueues(2 * (rendering.MeshRenderers.Count + rendering.StaticBatches.Count + rendering.LineRenderers.Count) + 256);
         }
         Profile.Begin();
         var trace = _world.AllocationTrace;

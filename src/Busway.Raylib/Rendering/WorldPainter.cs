@@ -353,6 +353,23 @@ public sealed class WorldPainter : IDisposable
         Queue(ref _transparent, ref _transparentKeys, ref _transparentCount, mesh, material, matrix, lit, -distance);
     }
 
+    /// Room in the draw queues for `items` draws of one camera (call while a scene loads), so the
+    /// queues do not grow in play when a level switches on its traffic, riders and props.
+    public void ReserveQueues(int items)
+    {
+        if (_opaque.Length < items)
+        {
+            Array.Resize(ref _opaque, items);
+            Array.Resize(ref _opaqueKeys, items);
+        }
+        int transparent = items / 4;
+        if (_transparent.Length < transparent)
+        {
+            Array.Resize(ref _transparent, transparent);
+            Array.Resize(ref _transparentKeys, transparent);
+        }
+    }
+
     private static void Queue(ref DrawItem[] items, ref float[] keys, ref int count, EngineMesh mesh, EngineMaterial material, Matrix4x4 matrix, bool lit, float key)
     {
         if (count == items.Length)

@@ -182,8 +182,8 @@ public sealed partial class PhysicsWorld
             slot = _pairHigh++;
         }
         _pairs[slot] = new TriggerPair { A = a, B = b };
-        a.TriggerPairs.Add(slot);
-        b.TriggerPairs.Add(slot);
+        a.TriggerPairs.Add(slot, _spareSlotLists);
+        b.TriggerPairs.Add(slot, _spareSlotLists);
         _pairCount++;
         return slot;
     }
@@ -191,8 +191,8 @@ public sealed partial class PhysicsWorld
     private void FreePair(int slot)
     {
         ref var pair = ref _pairs[slot];
-        pair.A!.TriggerPairs.Remove(slot);
-        pair.B!.TriggerPairs.Remove(slot);
+        pair.A!.TriggerPairs.Remove(slot, _spareSlotLists);
+        pair.B!.TriggerPairs.Remove(slot, _spareSlotLists);
         pair = default;
         pair.Stamp = _freePair;
         _freePair = slot;
@@ -203,12 +203,17 @@ public sealed partial class PhysicsWorld
     // one after another share a few lists instead of each making its own. (Trigger pairs need
     // none: a collider's first pair slot is kept inline, see PairSlots.)
     private readonly Stack<List<Collider>> _sparePartnerLists = new();
+    private readonly Stack<List<int>> _spareSlotLists = new();
 
-    // Enough for the contacts of a busy moment, made with the world rather than with the first
-    // cones met in play.
+    // Enough for the contacts and shared zones of a busy moment, made with the world rather than
+    // with the first cones and zones met in play.
     private void FillSpareLists()
     {
-        for (int i = 0; i < 32; i++) _sparePartnerLists.Push(new List<Collider>(4));
+        for (int i = 0; i < 32; i++)
+        {
+            _sparePartnerLists.Push(new List<Collider>(4));
+            _spareSlotLists.Push(new List<int>(4));
+        }
     }
 
     /// After a teardown most slots are free: move the live pairs down so the per-step walk over

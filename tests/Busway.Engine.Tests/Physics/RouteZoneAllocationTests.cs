@@ -28,6 +28,8 @@ public class RouteZoneAllocationTests
             f.Box("cone" + i, new Vector3(1.3f, 0, 15 + i * 10f), new Vector3(0.4f, 1, 0.4f), isStatic: true);
         }
         var bus = f.Box("bus", Vector3.Zero, new Vector3(2.5f, 3, 6));
+        // A second collider on the bus, as the game's bus has: every marker is in two pairs at once.
+        f.Box("bumper", new Vector3(0, 0, 3.2f), new Vector3(2.5f, 1, 0.4f), parent: bus.Transform);
         var rb = bus.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         var passes = bus.AddComponent<Passes>();
@@ -51,7 +53,7 @@ public class RouteZoneAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(40, passes.Entries - enteredBefore);
+        Assert.Equal(80, passes.Entries - enteredBefore);     // forty markers, each met by both colliders
         Assert.True(passes.Exits >= 49, $"{passes.Exits} exits");
         Assert.True(passes.Hits >= 49, $"{passes.Hits} hits");
     }

@@ -270,7 +270,9 @@ public sealed class LitShader : IDisposable
 
     public LitFeatures Features { get; }
     public Shader Shader { get; }
-    public bool IsValid => IsShaderValid(Shader);
+    /// raylib links a fragment shader that fails to compile as its own default one, which has no
+    /// fog: a missing fog uniform is how a broken variant shows.
+    public bool IsValid => IsShaderValid(Shader) && _fogDensity >= 0;
 
     /// The fragment source with the features' switches defined ahead of the body.
     public static string FragmentSource(LitFeatures features)

@@ -44,6 +44,17 @@ internal sealed class LitShaders : IDisposable
 
     private bool _warmedHigh;
 
+    public bool WarmedHigh => _warmedHigh;
+
+    /// The compiled variants that did not build (drawing falls back to the plain one), for the log.
+    public string BrokenVariants()
+    {
+        var broken = "";
+        for (int i = 1; i < Count; i++)
+            if (_variants[i] is { IsValid: false }) broken += (broken.Length > 0 ? "; " : "") + ((LitFeatures)i).ToString().Replace(", ", "+", StringComparison.Ordinal);
+        return broken;
+    }
+
     public bool IsValid => Plain.IsValid;
 
     public void SetEnvironment(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity,

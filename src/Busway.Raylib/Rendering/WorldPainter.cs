@@ -90,6 +90,7 @@ public sealed class WorldPainter : IDisposable
         _shader = new LitShaders();
         _shader.Warm();
         if (!_shader.IsValid) _world.Log.Warning("The 3D shader did not compile; the world is drawn unlit.");
+        else WarnBroken();
         _material = LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Plain.Shader;
         _sky.Load();
@@ -161,7 +162,11 @@ public sealed class WorldPainter : IDisposable
         var cam = rendering.MainCamera;
         _shadowMap = _shader != null && _shader.IsValid && _world.App.QualityLevel >= 2 && sun != null && sun.Intensity > 0f
             && cam != null && !cam.Orthographic;
-        if (_world.App.QualityLevel >= 2 && _shader != null && _shader.IsValid) _shader.WarmHigh();
+        if (_world.App.QualityLevel >= 2 && _shader != null && _shader.IsValid && !_shader.WarmedHigh)
+        {
+            _shader.WarmHigh();
+            WarnBroken();
+        }
         if (_shadowMap) _sunShadow.Load();
         _shadowMap &= _sunShadow.Ready;
         _contactShadows = _shadowMap ? rendering.Atmosphere.ShadowMaterial : null;
@@ -180,6 +185,12 @@ public sealed class WorldPainter : IDisposable
         _shader!.SetShadow(box.ViewProjection, 1f / SunShadowMap.Resolution);
         // The lit shader reads the map as its second texture.
         map->Texture = _sunShadow.Texture;
+    }
+
+    private void WarnBroken()
+    {
+        var broken = _shader!.BrokenVariants();
+        if (broken.Length > 0) _world.Log.Warning("These 3D shader variants did not compile and are drawn plain: " + broken + ".");
     }
 
     private static Vector3 ToVector(Busway.Engine.Rendering.Color c) => new(c.R, c.G, c.B);

@@ -111,11 +111,15 @@ internal sealed class SkyPainter : IDisposable
         Set(_time, time);
     }
 
+    /// Whether the dome will paint every pixel the world leaves open for this camera, so its
+    /// clear needs to reset only the depth.
+    public bool Covers(EngineCamera cam) => _valid && !cam.Orthographic && cam.ClearFlags == CameraClearFlags.Skybox;
+
     /// Draws the dome around the eye just inside the far plane, depth-tested but not written:
     /// call after the opaque world, so only pixels that still show the clear colour are shaded.
     public unsafe void Draw(EngineCamera cam, Vector3 eye)
     {
-        if (!_valid || cam.Orthographic || cam.ClearFlags != CameraClearFlags.Skybox) return;
+        if (!Covers(cam)) return;
         var gpu = _meshes.Get(_dome);
         if (gpu == null) return;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(_clouds);

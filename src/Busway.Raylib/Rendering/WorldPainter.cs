@@ -204,7 +204,8 @@ public sealed class WorldPainter : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         if (inset) BeginScissorMode(vx, vy, vw, vh);
-        Clear(cam, rendering);
+        // The sky dome paints every open pixel later: clearing the colour first would be work thrown away.
+        Clear(cam, rendering, depthOnly: _sky.Covers(cam));
         Mark(DrawProfile.Pass.Clear, inset);
 
         int fbHeight = GetRenderHeight();
@@ -267,9 +268,9 @@ public sealed class WorldPainter : IDisposable
     // An inset camera's passes (mirrors, minimap) are counted together.
     private void Mark(DrawProfile.Pass pass, bool inset) => _profile.Mark(inset ? DrawProfile.Pass.Insets : pass);
 
-    private static void Clear(EngineCamera cam, RenderRegistry rendering)
+    private static void Clear(EngineCamera cam, RenderRegistry rendering, bool depthOnly)
     {
-        switch (cam.ClearFlags)
+        switch (depthOnly ? CameraClearFlags.DepthOnly : cam.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
                 ClearBackground(cam.BackgroundColor.ToRaylib());

@@ -82,6 +82,9 @@ public abstract class Component : EngineObject
 
     /// Runs the routine at once up to its first yield, then resumes it on later frames.
     public Routine StartCoroutine(System.Collections.IEnumerator routine) => World.Routines.Start(this, routine);
+    /// As StartCoroutine, in the routine object `handle` held (stopped first if it runs), so a
+    /// routine started at every show allocates nothing; `handle` must be this component's own.
+    public Routine RestartCoroutine(Routine? handle, System.Collections.IEnumerator routine) => World.Routines.Restart(this, handle, routine);
     public void StopCoroutine(Routine? routine) { if (routine != null) World.Routines.Stop(routine); }
     public void StopAllCoroutines() => World.Routines.StopAll(this);
 

@@ -15,6 +15,7 @@ public sealed class Routine
     internal double ResumeAt;
     internal int YieldFrame;
     internal int Slot = -1;           // index in the scheduler's list while running
+    internal bool Stepping;           // inside its body's MoveNext (perhaps beneath another routine's step)
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -26,6 +27,19 @@ public sealed class Routine
     public bool IsRunning { get; internal set; } = true;
 
     internal IEnumerator? Top => _top;
+
+    /// Makes a finished routine new again around `body`, so a routine its owner runs again and
+    /// again is the same object each time.
+    internal void Rearm(IEnumerator body)
+    {
+        _top = body;
+        _outer?.Clear();
+        Wait = null;
+        ResumeAt = 0;
+        YieldFrame = 0;
+        Slot = -1;
+        IsRunning = true;
+    }
 
     internal void Push(IEnumerator nested)
     {

@@ -20,7 +20,26 @@ internal sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator body)
     {
         if (body == null) throw new ArgumentNullException(nameof(body));
-        var routine = new Routine(owner, body);
+        return Launch(new Routine(owner, body));
+    }
+
+    /// Stops `handle` if it still runs and starts `body` in that same routine object (in a new
+    /// one when there is none, it has another owner, or it is in the middle of a step, whose
+    /// clean-up waits for that step to return). Only for a handle its owner keeps to itself: a
+    /// routine waiting on the old run would see the new one.
+    public Routine Restart(Component owner, Routine? handle, IEnumerator body)
+    {
+        if (body == null) throw new ArgumentNullException(nameof(body));
+        if (handle == null || !ReferenceEquals(handle.Owner, owner)) return Start(owner, body);
+        Stop(handle);
+        if (handle.Stepping) return Start(owner, body);
+        handle.Rearm(body);
+        return Launch(handle);
+    }
+
+    private Routine Launch(Routine routine)
+    {
+        var owner = routine.Owner;
         if (!owner.IsActiveAndEnabled)
         {
             _world.Log.Warning($"Routine not started: {owner.GetType().Name} on '{owner.GameObject.Name}' is inactive.");
@@ -127,9 +146,11 @@ internal sealed class RoutineScheduler
             _advancing = r;
             var trace = _world.AllocationTrace;
             trace?.Enter();
+            r.Stepping = true;
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
+                r.Stepping = false;
                 trace?.Exit(r.Owner.GetType(), "routine", top.GetType());
                 _world.Lifecycle.Report(r.Owner, "routine", e);
                 Stop(r);
@@ -137,6 +158,7 @@ internal sealed class RoutineScheduler
                 DisposeStack(r);
                 return;
             }
+            r.Stepping = false;
             trace?.Exit(r.Owner.GetType(), "routine", top.GetType());
             _advancing = outer;
             if (!r.IsRunning)

@@ -63,6 +63,42 @@ public class AdWidgetTests
         Assert.NotNull(debugAd);
     }
 
+    [Fact]
+    public void A_commercial_hidden_during_its_countdown_counts_from_the_start_when_shown_again()
+    {
+        using var run = TestLevel.Start(online: true);
+        var network = TestAds.Install(run.World);
+        var commercial = new GameObject(run.World, "Commercial");
+        commercial.SetActive(false);
+        var timer = UiBuilder.Label(UiBuilder.CreateCanvas(run.World, "Test UI"), "", 20);
+        commercial.AddComponent(new DebugAd { delay = 3f, Timer = timer });
+        run.Controller.Commercial = commercial;
+        run.Step(2);
+
+        commercial.SetActive(true);
+        Assert.Equal("3", timer.Value);
+        run.StepTo(run.Time + 1.5f);
+        Assert.Equal("2", timer.Value);
+        commercial.SetActive(false);
+        run.Step(2);
+
+        int impressions = network.Impressions;
+        float shown = run.Time;
+        commercial.SetActive(true);
+        Assert.Equal("3", timer.Value);                                  // a fresh count, not the one left off
+        run.StepTo(shown + 2.9f);
+        Assert.Equal("1", timer.Value);
+        run.StepRealSeconds(0.5f);
+        Assert.Null(network.Showing);                                    // still counting the real second
+        run.StepTo(shown + 3.1f);
+        run.StepRealSeconds(1.1f);
+        Assert.Equal(AdFormat.Interstitial, network.Showing?.Format);
+        Assert.Equal(impressions + 1, network.Impressions);
+        TestAds.WatchAds(run.World);
+        run.StepRealSeconds(0.6f);
+        Assert.False(commercial.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("True", false, true)]
     [InlineData("True", true, false)]

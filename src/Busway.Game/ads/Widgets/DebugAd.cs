@@ -18,35 +18,83 @@ public sealed class DebugAd : Behaviour
     public AudioSource? TickSound;
     public float TempCoolDown;
 
+    // The commercial comes on every half minute or so: its countdown is one routine and one
+    // body, started again at each showing rather than made anew.
+    private Countdown? _countdown;
+    private Routine? _routine;
+
     private static AdmobManager? Manager => AdsController.Instance?._admobManager.OrNull();
 
     protected override void OnEnable()
     {
         TempCoolDown = Manager?.CoolDownTime_Temp ?? 0f;
-        StartCoroutine(Countdown());
+        _countdown ??= new Countdown(this);
+        _countdown.Reset();
+        _routine = RestartCoroutine(_routine, _countdown);
     }
 
-    private IEnumerator Countdown()
+    /// The countdown's steps, as a restartable body: the seconds tick down (game time), then
+    /// one real second before the interstitial and half a second after it, then the object hides.
+    private sealed class Countdown(DebugAd ad) : IEnumerator
     {
-        float elapsed = 0f;
-        int last = int.MaxValue;
-        while (elapsed < delay)
+        private int _stage;
+        private float _elapsed;
+        private int _last;
+
+        public object? Current { get; private set; }
+
+        public void Reset()
         {
-            int remaining = (int)Math.Ceiling(delay - elapsed);
-            if (remaining < last)
-            {
-                if (last != int.MaxValue) TickSound.OrNull()?.Play();
-                last = remaining;
-                if (Timer.OrNull() is { } t) t.SetNumber(remaining);
-            }
-            yield return null;
-            elapsed += Time.DeltaTime;
+            _stage = 0;
+            _elapsed = 0f;
+            _last = int.MaxValue;
+            Current = null;
         }
-        if (Manager is { } m) m.CoolDownTime_Temp = 0f;
-        yield return WaitForSecondsRealtime.Of(1f);
-        AdsWrapper.GetInstance()?.ShowSimpleInterstatial();
-        yield return WaitForSecondsRealtime.Of(0.5f);
-        if (Manager is { } after) after.CoolDownTime_Temp = TempCoolDown;
-        GamePlayScript.instance?.Commercial.OrNull()?.SetActive(false);
+
+        public bool MoveNext()
+        {
+            switch (_stage)
+            {
+                case 0:
+                    _stage = 1;
+                    return Count();
+                case 1:
+                    _elapsed += ad.Time.DeltaTime;
+                    return Count();
+                case 2:
+                    AdsWrapper.GetInstance()?.ShowSimpleInterstatial();
+                    _stage = 3;
+                    Current = WaitForSecondsRealtime.Of(0.5f);
+                    return true;
+                case 3:
+                    _stage = 4;
+                    Current = null;
+                    if (Manager is { } after) after.CoolDownTime_Temp = ad.TempCoolDown;
+                    GamePlayScript.instance?.Commercial.OrNull()?.SetActive(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool Count()
+        {
+            if (_elapsed < ad.delay)
+            {
+                int remaining = (int)Math.Ceiling(ad.delay - _elapsed);
+                if (remaining < _last)
+                {
+                    if (_last != int.MaxValue) ad.TickSound.OrNull()?.Play();
+                    _last = remaining;
+                    if (ad.Timer.OrNull() is { } t) t.SetNumber(remaining);
+                }
+                Current = null;
+                return true;
+            }
+            if (Manager is { } m) m.CoolDownTime_Temp = 0f;
+            _stage = 2;
+            Current = WaitForSecondsRealtime.Of(1f);
+            return true;
+        }
     }
 }

@@ -30,8 +30,8 @@ public enum LitFeatures
 public sealed class LitShader : IDisposable
 {
     public const int MaxLights = 8;
-    /// The default quality's lights: a bus's headlights (joined into one) and its tail glow.
-    public const int MaxBeams = 2;
+    /// The default quality's lights: the driven bus's headlights, joined into one.
+    public const int MaxBeams = 1;
 
     private const string VertexSource = """
         #version 330

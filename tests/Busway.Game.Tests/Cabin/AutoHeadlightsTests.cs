@@ -72,14 +72,13 @@ public class AutoHeadlightsTests
     {
         using var run = CabinLevel.Start();
         run.Bus.Root.Transform.Rotation = Busway.Engine.Core.Rotations.Yaw(90f);
-        var lights = LightsOf(run);
-        var heads = lights.Where(l => l.GameObject.Name == BusBuilder.HeadLampName).ToList();
-        var tail = Assert.Single(lights, l => l.GameObject.Name != BusBuilder.HeadLampName);
+        var heads = LightsOf(run);
         var forward = run.Bus.Root.Transform.Forward;
 
         Assert.Equal(2, heads.Count);
         Assert.All(heads, h =>
         {
+            Assert.Equal(BusBuilder.HeadLampName, h.GameObject.Name);
             Assert.Equal(LightType.Spot, h.Type);
             Assert.True(Vector3.Dot(h.Direction, forward) > 0.99f, "a beam points along the bus");
             Assert.True(h.Direction.Y < 0f, "a beam dips to the road");
@@ -88,8 +87,12 @@ public class AutoHeadlightsTests
             Assert.True(h.Attenuation(road) > 0.3f);
             Assert.Equal(0f, h.Attenuation(h.Position - forward * 8f - new Vector3(0, h.Position.Y, 0)));
         });
-        Assert.True(tail.Color.R > 0.9f && tail.Color.G < 0.2f, "the tail glow is red");
-        Assert.True(tail.Attenuation(tail.Position - new Vector3(0, tail.Position.Y, 0) - forward * 2f) > 0.2f, "the tail lights the road behind");
-        Assert.Equal(0f, tail.Attenuation(tail.Position + forward * 3f));
+        // The tail glow lies on the road behind the bus, red, and goes with the headlights.
+        var glow = run.Bus.HeadLights.Transform.Find(BusBuilder.TailGlowName)!.GetComponent<MeshRenderer>()!;
+        var behind = glow.Transform.Position - run.Bus.Root.Transform.Position;
+        Assert.True(Vector3.Dot(behind, forward) < -run.Bus.Design.Length / 2f, "the glow lies behind the bus");
+        Assert.InRange(glow.Transform.Position.Y, 0f, 0.1f);
+        Assert.True(glow.Material.Color.R > 0.9f && glow.Material.Color.G < 0.2f, "the glow is red");
+        Assert.False(glow.GameObject.ActiveInHierarchy, "the glow is off while the headlights are");
     }
 }

@@ -74,7 +74,7 @@ public class LocalLightsTests
 
         picked.Pick(world.Rendering.Lights, Vector3.Zero, onlyAlwaysPerPixel: true);
         Assert.Equal(3, picked.Count);
-        picked.MergeTwins(LitShader.MaxBeams);
+        picked.MergeTwins(2);
 
         Assert.Equal(2, picked.Count);
         int head = picked.ColorCone[0].Y > 0.5f ? 0 : 1;

@@ -21,6 +21,7 @@ public static partial class BusBuilder
 
     /// The name of each headlight's beam under `BusModel.HeadLights` (the tail glow shares the group).
     public const string HeadLampName = "Head Lamp Light";
+    public const string TailGlowName = "Tail Glow";
 
     public static BusModel Build(World world, int garageIndex, Transform? parent = null) =>
         Build(world, BusDesign.ForIndex(garageIndex), parent);
@@ -151,9 +152,13 @@ public static partial class BusBuilder
         foreach (float sx in new[] { -1f, 1f })
             BusLamp(headLights.Transform, HeadLampName, new Vector3(sx * (W / 2f - 0.4f), 0.95f, front - 0.1f), new Vector3(0f, -0.09f, -1f),
                 56f, new Color(1f, 0.95f, 0.8f), 2.5f, 22f);
-        // The tail lamps' red glow on the road behind, on with the headlights.
-        BusLamp(headLights.Transform, "Tail Lamp Light", new Vector3(0f, 0.9f, rear + 0.15f), new Vector3(0f, -0.55f, 1f),
-            130f, new Color(1f, 0.08f, 0.05f), 1.6f, 6.5f);
+        // The tail lamps' red glow on the road behind, on with the headlights: painted, as the
+        // street lamps' pools are, since a light of its own would cost every lit pixel.
+        var glow = new GameObject(world, TailGlowName, headLights.Transform) { Layer = Layers.Vehicle };
+        glow.Transform.LocalPosition = new Vector3(0f, 0.04f, rear + 1.6f);
+        var glowRenderer = glow.AddComponent<MeshRenderer>();
+        glowRenderer.Mesh = Primitives.Plane(W + 0.8f, 3.6f, 1, 1f);
+        glowRenderer.Material = new Material(new Color(1f, 0.1f, 0.06f, 0.42f), ProceduralTextures.SoftCircle(32), "Tail glow") { Transparent = true, Unlit = true };
         headLights.SetActive(false);
 
         var left = Indicator(b, "LeftIndicator", -1f, W, front + (nose > 0f ? 0.2f : 0f), rear);

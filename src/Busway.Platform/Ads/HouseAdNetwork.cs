@@ -138,11 +138,7 @@ public sealed class HouseAdNetwork : IDisposable
     public void Load(AdFormat format, string unitId, AdRequest request, Action<FullScreenAd?, AdError?> onLoaded)
     {
         if (format == AdFormat.Banner) throw new ArgumentException("Banners load through a BannerView.", nameof(format));
-        Answer(answer =>
-        {
-            if (answer.Error != null) onLoaded(null, answer.Error);
-            else onLoaded(new FullScreenAd(this, format, unitId, NextCreative()), null);
-        });
+        Answer(new Pending { Call = Call.Load, Target = onLoaded, Unit = unitId, Format = format });
     }
 
     /// A banner view for `unitId`; it loads when asked and shows where it was placed.
@@ -153,16 +149,17 @@ public sealed class HouseAdNetwork : IDisposable
         return view;
     }
 
-    internal void LoadBanner(BannerView view) => Answer(answer => view.Answered(answer.Error, NextCreative()));
+    internal void LoadBanner(BannerView view) => Answer(new Pending { Call = Call.BannerAnswer, Target = view });
 
     internal void Forget(BannerView view) => _banners.Remove(view);
 
     /// Decides a load's answer by the mode and schedules it (flaky: maybe twice, maybe never).
-    private void Answer(Action<LoadAnswer> deliver)
+    /// `load` says whom to answer; the answer's error (none for an ad) is filled in here.
+    private void Answer(Pending load)
     {
         if (Mode == AdNetworkMode.Off)
         {
-            Later(0, () => deliver(new LoadAnswer(AdError.Disabled())));
+            Later(0, load with { Arg = AdError.Disabled() });
             return;
         }
         double latency = Mode == AdNetworkMode.Slow
@@ -170,12 +167,12 @@ public sealed class HouseAdNetwork : IDisposable
             : Between(Settings.LoadSecondsMin, Settings.LoadSecondsMax);
         if (!IsOnline)
         {
-            Later(latency, () => deliver(new LoadAnswer(AdError.Offline())));
+            Later(latency, load with { Arg = AdError.Offline() });
             return;
         }
         if (Mode == AdNetworkMode.NoFill)
         {
-            Later(latency, () => deliver(new LoadAnswer(AdError.NoFillError())));
+            Later(latency, load with { Arg = AdError.NoFillError() });
             return;
         }
         if (Mode == AdNetworkMode.Flaky)
@@ -184,15 +181,15 @@ public sealed class HouseAdNetwork : IDisposable
             if (roll < Settings.FlakySilentChance) return; // this answer never comes
             if (roll < Settings.FlakySilentChance + Settings.FlakyFailChance)
             {
-                Later(latency, () => deliver(new LoadAnswer(new AdError(AdError.InternalError, "Internal error: the ad server did not answer properly."))));
+                Later(latency, load with { Arg = new AdError(AdError.InternalError, "Internal error: the ad server did not answer properly.") });
                 return;
             }
-            Later(latency, () => { LoadsAnswered++; deliver(new LoadAnswer(null)); });
+            Later(latency, load with { Counts = true });
             if (Random.NextDouble() < Settings.FlakyDoubleChance)
-                Later(latency + 0.05, () => deliver(new LoadAnswer(null)));
+                Later(latency + 0.05, load);
             return;
         }
-        Later(latency, () => { LoadsAnswered++; deliver(new LoadAnswer(null)); });
+        Later(latency, load with { Counts = true });
     }
 
     // ---- showing ----
@@ -206,20 +203,20 @@ public sealed class HouseAdNetwork : IDisposable
             var why = Showing != null ? new AdError(AdError.AlreadyShowing, "Another full-screen ad is on screen.")
                 : ad.WasShown ? new AdError(AdError.InvalidRequest, "This ad was shown already.")
                 : new AdError(AdError.NotReady, "The ad is not ready to be shown.");
-            Later(0, () => ad.RaiseFailed(why));
+            Later(0, new Pending { Call = Call.Failed, Target = ad, Arg = why });
             return;
         }
         ad.WasShown = true;
         if (Mode == AdNetworkMode.Flaky && Random.NextDouble() < Settings.FlakyOpenFailChance)
         {
-            Later(0, () => ad.RaiseFailed(new AdError(AdError.InternalError, "The ad failed to open.")));
+            Later(0, new Pending { Call = Call.Failed, Target = ad, Arg = new AdError(AdError.InternalError, "The ad failed to open.") });
             return;
         }
         Showing = new ShowingAd(this, ad, onReward);
         Impressions++;
-        Later(0, ad.RaiseOpened);
+        Later(0, new Pending { Call = Call.Opened, Target = ad });
         var value = new AdValue(Random.Next(500, 40_000), "USD", AdValuePrecision.Estimated);
-        Later(0, () => ad.RaisePaid(value));
+        Later(0, new Pending { Call = Call.Paid, Target = ad, Arg = value });
     }
 
     /// The ad left the screen: by the player's close button or when its end card ran out.
@@ -232,9 +229,9 @@ public sealed class HouseAdNetwork : IDisposable
         {
             double roll = Random.NextDouble();
             if (roll < Settings.FlakySilentChance) return; // the closed event never comes
-            if (roll < Settings.FlakySilentChance + Settings.FlakyDoubleChance) Later(0.05, ad.RaiseClosed);
+            if (roll < Settings.FlakySilentChance + Settings.FlakyDoubleChance) Later(0.05, new Pending { Call = Call.Closed, Target = ad });
         }
-        Later(0, ad.RaiseClosed);
+        Later(0, new Pending { Call = Call.Closed, Target = ad });
     }
 
     internal void PayReward(ShowingAd showing, Action<AdReward>? onReward)
@@ -242,16 +239,17 @@ public sealed class HouseAdNetwork : IDisposable
         RewardsPaid++;
         if (onReward == null) return;
         var reward = new AdReward("coins", 1);
-        Guard(() => onReward(reward), "reward earned");
+        try { onReward(reward); }
+        catch (Exception e) { Failed("reward earned", e); }
         if (Mode == AdNetworkMode.Flaky && Random.NextDouble() < Settings.FlakyDoubleChance)
-            Later(0, () => onReward(reward));
+            Later(0, new Pending { Call = Call.Reward, Target = onReward, Arg = reward });
     }
 
     internal void PayBanner(BannerView view)
     {
         Impressions++;
         var value = new AdValue(Random.Next(50, 2_000), "USD", AdValuePrecision.Estimated);
-        Later(0, () => view.RaisePaid(value));
+        Later(0, new Pending { Call = Call.BannerPaid, Target = view, Arg = value });
     }
 
     // ---- application state ----
@@ -260,7 +258,7 @@ public sealed class HouseAdNetwork : IDisposable
     public void SetFocused(bool focused)
     {
         var state = focused ? AppState.Foreground : AppState.Background;
-        Later(0, () => AppStateChanged?.Invoke(state));
+        Later(0, new Pending { Call = Call.AppState, Arg = state == AppState.Foreground ? Foreground : Background });
     }
 
     // ---- the clock ----
@@ -284,20 +282,53 @@ public sealed class HouseAdNetwork : IDisposable
         if (_due.Count == 0) return;
         _pending.RemoveRange(kept, _pending.Count - kept);
         _due.Sort((a, b) => a.Order.CompareTo(b.Order));
-        foreach (var p in _due) Guard(p.Action, "callback");
+        foreach (var p in _due)
+        {
+            try { Deliver(p); }
+            catch (Exception e) { Failed("callback", e); }
+        }
         _due.Clear();
+    }
+
+    /// Runs one due answer or event.
+    private void Deliver(in Pending p)
+    {
+        switch (p.Call)
+        {
+            case Call.Action:
+                ((Action)p.Target!)();
+                break;
+            case Call.Load:
+                if (p.Counts) LoadsAnswered++;
+                var onLoaded = (Action<FullScreenAd?, AdError?>)p.Target!;
+                if (p.Arg is AdError error) onLoaded(null, error);
+                else onLoaded(new FullScreenAd(this, p.Format, p.Unit!, NextCreative()), null);
+                break;
+            case Call.BannerAnswer:
+                if (p.Counts) LoadsAnswered++;
+                ((BannerView)p.Target!).Answered(p.Arg as AdError, NextCreative());
+                break;
+            case Call.Opened: ((FullScreenAd)p.Target!).RaiseOpened(); break;
+            case Call.Closed: ((FullScreenAd)p.Target!).RaiseClosed(); break;
+            case Call.Failed: ((FullScreenAd)p.Target!).RaiseFailed((AdError)p.Arg!); break;
+            case Call.Paid: ((FullScreenAd)p.Target!).RaisePaid((AdValue)p.Arg!); break;
+            case Call.BannerPaid: ((BannerView)p.Target!).RaisePaid((AdValue)p.Arg!); break;
+            case Call.Reward: ((Action<AdReward>)p.Target!)((AdReward)p.Arg!); break;
+            case Call.AppState: AppStateChanged?.Invoke(ReferenceEquals(p.Arg, Foreground) ? AppState.Foreground : AppState.Background); break;
+        }
     }
 
     private long _order;
 
     /// Schedules `action` `seconds` from now, and in any case not before the next frame.
-    internal void Later(double seconds, Action action) => _pending.Add(new Pending(Now + Math.Max(0, seconds), Frame, _order++, action));
+    internal void Later(double seconds, Action action) => Later(seconds, new Pending { Call = Call.Action, Target = action });
 
-    private void Guard(Action action, string what)
-    {
-        try { action(); }
-        catch (Exception e) { Log.Error($"Ad network {what} failed: {e.GetType().Name}: {e.Message}"); }
-    }
+    // Answers and ad events are queued as what to call and on whom, rather than as a closure
+    // each: a load or a show then allocates nothing but the ad and its show.
+    private void Later(double seconds, Pending what) =>
+        _pending.Add(what with { Due = Now + Math.Max(0, seconds), Frame = Frame, Order = _order++ });
+
+    private void Failed(string what, Exception e) => Log.Error($"Ad network {what} failed: {e.GetType().Name}: {e.Message}");
 
     private double Between(double min, double max) => min + (max - min) * Random.NextDouble();
 
@@ -309,9 +340,26 @@ public sealed class HouseAdNetwork : IDisposable
         Showing = null;
     }
 
-    private readonly record struct Pending(double Due, int Frame, long Order, Action Action);
+    // The application state travels boxed once, not per change.
+    private static readonly object Foreground = AppState.Foreground, Background = AppState.Background;
 
-    private readonly record struct LoadAnswer(AdError? Error);
+    private enum Call : byte { Action, Load, BannerAnswer, Opened, Closed, Failed, Paid, BannerPaid, Reward, AppState }
+
+    /// A queued answer or event: `Call` on `Target` (a callback, an ad or a banner) with `Arg`
+    /// (an error, a paid value, a reward); a load's answer also carries its unit and format,
+    /// and `Counts` when it is the answer that counts as loaded.
+    private readonly record struct Pending
+    {
+        public double Due { get; init; }
+        public int Frame { get; init; }
+        public long Order { get; init; }
+        public Call Call { get; init; }
+        public object? Target { get; init; }
+        public object? Arg { get; init; }
+        public string? Unit { get; init; }
+        public AdFormat Format { get; init; }
+        public bool Counts { get; init; }
+    }
 }
 
 /// What initialisation reports (the simulated network has one adapter: itself).

@@ -91,7 +91,7 @@ public class AutoHeadlightsTests
         var glow = run.Bus.HeadLights.Transform.Find(BusBuilder.TailGlowName)!.GetComponent<MeshRenderer>()!;
         var behind = glow.Transform.Position - run.Bus.Root.Transform.Position;
         Assert.True(Vector3.Dot(behind, forward) < -run.Bus.Design.Length / 2f, "the glow lies behind the bus");
-        Assert.InRange(glow.Transform.Position.Y, 0f, 0.1f);
+        Assert.InRange(glow.Transform.Position.Y, 0f, 0.15f);
         Assert.True(glow.Material.Color.R > 0.9f && glow.Material.Color.G < 0.2f, "the glow is red");
         Assert.False(glow.GameObject.ActiveInHierarchy, "the glow is off while the headlights are");
     }

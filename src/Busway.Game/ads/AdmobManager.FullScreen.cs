@@ -214,8 +214,6 @@ public sealed partial class AdmobManager
                 Attach(slots, index, ad, paidFormat);
             }
         }
-        void GiveUp() => loading[index] = false;
-
         int token = ++_nextToken;
         slots.Tokens[index] = token;
         Network.Load(slots.Format, unitId, CreateAdRequest(), (ad, error) =>
@@ -229,15 +227,16 @@ public sealed partial class AdmobManager
             slots.Tokens[index] = 0;
             Answer(ad, error);
         });
-        StartCoroutine(LoadTimeout(slots, index, token, GiveUp));
+        StartCoroutine(LoadTimeout(slots, index, token, loading));
     }
 
-    private IEnumerator LoadTimeout(FormatSlots slots, int index, int token, Action giveUp)
+    // Given the loading flags rather than a give-up callback: a delegate per load for nothing.
+    private IEnumerator LoadTimeout(FormatSlots slots, int index, int token, bool[] loading)
     {
         yield return WaitForSecondsRealtime.Of(LoadTimeoutSeconds);
         if (index >= slots.Tokens.Length || slots.Tokens[index] != token) yield break;
         slots.Tokens[index] = 0;
-        giveUp();
+        loading[index] = false;
         PrintStatus($"{slots.Format} {index}: the network did not answer the load within {LoadTimeoutSeconds:0} s; it is given up.");
     }
 

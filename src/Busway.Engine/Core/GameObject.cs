@@ -9,6 +9,8 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> ComponentList = new();
     // Enabled components with trigger or collision handlers, so messages skip objects with none.
     internal int TriggerReceivers, CollisionReceivers;
+    // Where this object sits in the world's roots, -1 while it has a parent.
+    internal int RootSlot = -1;
     private bool _activeSelf = true;
     private string _tag = Tags.Untagged;
 

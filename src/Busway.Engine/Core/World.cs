@@ -14,7 +14,7 @@ public sealed partial class World : IDisposable
 {
     [ThreadStatic] private static World? _current;
 
-    private readonly List<GameObject> _roots = new();
+    private readonly RootList _roots = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<IWorldSystem> _systems = new();
     private readonly List<(EngineObject Target, double Due)> _timedDestroys = new();
@@ -156,56 +156,28 @@ public sealed partial class World : IDisposable
 
     // ---- roots and finds ----
 
-    internal void AddRoot(GameObject go)
-    {
-        _roots.Add(go);
-        _rootChanges++;
-    }
+    internal void AddRoot(GameObject go) => _roots.Add(go);
 
-    internal void RemoveRoot(GameObject go)
-    {
-        // During a teardown destroyed roots stay listed (finds skip them) and leave in one pass.
-        if (_rootRemovalDeferred && go.IsDestroyed) return;
-        if (_roots.Remove(go)) _rootChanges++;
-    }
-
-    private bool _rootRemovalDeferred;
-    private int _rootChanges;       // roots added or removed, so a teardown can tell nothing moved
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
 
     /// Destroys every root that `which` picks, front to back, in time linear in what goes.
     internal void DestroyRoots(Func<GameObject, bool> which)
     {
-        bool outer = !_rootRemovalDeferred;
-        _rootRemovalDeferred = true;
-        // A pooled copy: a big scene's list of roots would otherwise be a new large array each time.
+        // From a pooled copy, since hooks may add or reparent roots (a big scene's list of roots
+        // would otherwise be a new large array each time); each root gives up its slot as it goes.
         int count = _roots.Count;
         var roots = System.Buffers.ArrayPool<GameObject>.Shared.Rent(count);
         _roots.CopyTo(roots);
-        int changes = _rootChanges;
         try
         {
             for (int i = 0; i < count; i++)
             {
                 var root = roots[i];
-                if (!which(root)) continue;
-                Destroy(root);
-                roots[i] = null!;       // gone: the close-up below need not look at it again
+                if (which(root)) Destroy(root);
             }
         }
         finally
         {
-            if (outer)
-            {
-                _rootRemovalDeferred = false;
-                if (_rootChanges == changes)
-                {
-                    // No root came or went but those destroyed: the list is the snapshot less them.
-                    _roots.Clear();
-                    for (int i = 0; i < count; i++)
-                        if (roots[i] is { IsDestroyed: false } root) _roots.Add(root);
-                }
-                else _roots.RemoveAll(r => r.IsDestroyed);
-            }
             Array.Clear(roots, 0, count);
             System.Buffers.ArrayPool<GameObject>.Shared.Return(roots);
         }
@@ -217,8 +189,9 @@ public sealed partial class World : IDisposable
     public GameObject? Find(string name)
     {
         int slash = name.IndexOf('/');
-        foreach (var root in _roots)
+        for (int i = 0; i < _roots.Count; i++)
         {
+            var root = _roots[i];
             if (!root.ActiveInHierarchy || root.IsDestroyed) continue;
             if (slash >= 0)
             {

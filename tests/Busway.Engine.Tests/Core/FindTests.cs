@@ -1,4 +1,5 @@
 using Busway.Engine.Core;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Engine.Tests.Core;
 
@@ -32,14 +33,15 @@ public class FindTests
         Assert.Same(a2.GetComponent<Marker>(), world.FindObjectOfType<Marker>());
         Assert.Same(a1.GetComponent<Marker>(), world.FindObjectOfType<Marker>(includeInactive: true));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            world.FindWithTag("Passenger");
-            world.FindObjectOfType<Marker>();
-            world.FindWithTag("Nobody");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                world.FindWithTag("Passenger");
+                world.FindObjectOfType<Marker>();
+                world.FindWithTag("Nobody");
+            }
+        }));
 
         world.Destroy(a2);
         Assert.Same(b1, world.FindWithTag("Passenger"));

@@ -1,6 +1,7 @@
 using System.Collections;
 using Busway.Engine.Core;
 using Busway.Engine.Routines;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Engine.Tests.Core;
 
@@ -97,25 +98,27 @@ public class SharedWaitTests
     public void Repeated_delayed_calls_and_shared_waits_allocate_nothing()
     {
         using var world = TestWorld.Create();
-        // A row of zones, each scheduling a call of its own in turn; the second half is first
-        // called while the allocations are counted.
-        var hosts = Enumerable.Range(0, 40).Select(i => new GameObject("h" + i).AddComponent<Host>()).ToArray();
+        // A row of zones in groups of twenty, each zone scheduling a call of its own in turn; the
+        // first group warms up, and each measured run calls a group never called before.
+        var hosts = Enumerable.Range(0, 20 * (1 + Allocations.Runs)).Select(i => new GameObject("h" + i).AddComponent<Host>()).ToArray();
         var wait = WaitForSeconds.Of(0.05f);
-        int turn = 0;
-        void Round()
+        int turn = 0, group = 0;
+        void Group()
         {
-            hosts[turn++ % 20 + (turn > 50 ? 20 : 0)].Invoke(nameof(Host.Ping), 0.02f);
-            if (!ReferenceEquals(WaitForSeconds.Of(0.05f), wait)) throw new InvalidOperationException("a second wait of one length");
-            world.Step(4);
+            for (int i = 0; i < 50; i++)
+            {
+                hosts[group * 20 + turn++ % 20].Invoke(nameof(Host.Ping), 0.02f);
+                if (!ReferenceEquals(WaitForSeconds.Of(0.05f), wait)) throw new InvalidOperationException("a second wait of one length");
+                world.Step(4);
+            }
+            group++;
         }
-        for (int i = 0; i < 50; i++) Round();
+        Group();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) Round();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(Group, warmups: 0);
 
         Assert.Equal(0, allocated);
-        Assert.Equal(100, hosts.Sum(h => h.Pings));
+        Assert.Equal(50 * hosts.Length / 20, hosts.Sum(h => h.Pings));
         Assert.All(hosts, h => Assert.InRange(h.Pings, 2, 3));
         Assert.Same(wait, WaitForSeconds.Of(0.05f));
     }

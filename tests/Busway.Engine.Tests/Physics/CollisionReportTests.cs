@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Engine.Tests.Physics;
 
@@ -61,11 +62,12 @@ public class CollisionReportTests
         using var _ = f;
         DriveInto(f, bus, rb, 10f);
         DriveInto(f, bus, rb, -10f);
-        keeper.Kept.Clear();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 6; i++) DriveInto(f, bus, rb, i % 2 == 0 ? 10f : -10f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() =>
+        {
+            keeper.Kept.Clear();
+            for (int i = 0; i < 6; i++) DriveInto(f, bus, rb, i % 2 == 0 ? 10f : -10f);
+        });
 
         Assert.Equal(6, keeper.Kept.Count);
         Assert.Equal(0, allocated);

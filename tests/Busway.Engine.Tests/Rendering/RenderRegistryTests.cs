@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Engine.Tests.Rendering;
 
@@ -166,9 +167,9 @@ public class RenderRegistryTests
             return n;
         }
 
-        Walk();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Walk();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++) Walk();
+        }));
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Busway.Engine.Logging;
 using Busway.Engine.Storage;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Engine.Tests.Storage;
 
@@ -326,19 +327,21 @@ public sealed class FileStateStoreTests : IDisposable
         var saved = Launch();
         saved.SetFloat("MusicVolume", 0.5f);
         saved.SetString("PlayerName", "Ann");
-        for (int coins = 1; coins <= 5; coins++)
+        int coins = 0;
+        while (coins < 5)
         {
-            saved.SetInt("Coins", coins);
+            saved.SetInt("Coins", ++coins);
             Assert.True(saved.Save());
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int coins = 6; coins <= 25; coins++)
+        long perSave = Allocations.Fewest(() =>
         {
-            saved.SetInt("Coins", coins);
-            saved.Save();
-        }
-        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+            for (int i = 0; i < 20; i++)
+            {
+                saved.SetInt("Coins", ++coins);
+                saved.Save();
+            }
+        }) / 20;
 
         // Only the operating system's file handle is new for each save.
         Assert.InRange(perSave, 0, 96);
@@ -347,7 +350,7 @@ public sealed class FileStateStoreTests : IDisposable
         Assert.True(saved.Save());
         Assert.Equal(0, Warnings);
         var again = Launch();
-        Assert.Equal(25, again.GetInt("Coins"));
+        Assert.Equal(coins, again.GetInt("Coins"));
         Assert.Equal(3, again.GetInt("Gems"));
         Assert.Equal(0.5f, again.GetFloat("MusicVolume"));
         Assert.Contains("\"Coins\"", File.ReadAllText(_folder.File));

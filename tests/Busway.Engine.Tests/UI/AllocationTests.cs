@@ -1,6 +1,7 @@
 using Busway.Engine.Input;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Engine.Tests.UI;
 
@@ -30,13 +31,15 @@ public class AllocationTests
         f.Device.Tap(Key.Tab);
         f.Step(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        int shown = 100;
+        long allocated = Allocations.Fewest(() =>
         {
-            counter.SetNumber(100 + i);
-            f.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 20; i++)
+            {
+                counter.SetNumber(shown++);
+                f.Step();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(f.Ui.DrawList.Count > 10);

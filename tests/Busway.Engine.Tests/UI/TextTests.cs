@@ -1,4 +1,5 @@
 using Busway.Engine.UI;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Engine.Tests.UI;
 
@@ -28,9 +29,10 @@ public class TextTests
         using var f = new UiFixture();
         var text = UiBuilder.Label(f.Canvas, "0");
         text.SetNumber(int.MinValue);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) text.SetNumber(i * 7919);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 1000; i++) text.SetNumber(i * 7919);
+        }));
         Assert.Equal((999 * 7919).ToString(), text.Value);
     }
 

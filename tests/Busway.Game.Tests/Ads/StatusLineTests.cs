@@ -3,6 +3,7 @@ using Busway.Engine.Logging;
 using Busway.Engine.Storage;
 using Busway.Engine.Time;
 using Busway.Game.Ads;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Game.Tests.Ads;
 
@@ -25,13 +26,14 @@ public class StatusLineTests
 
         controller.DebugMode = false;
         manager.PrintStatus($"Showing Interstitial Ad index {index}");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            manager.PrintStatus($"Showing Interstitial Ad index {index}");
-            controller.PrintStatus($"Interstitial {index} closed after {i} frames");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 50; i++)
+            {
+                manager.PrintStatus($"Showing Interstitial Ad index {index}");
+                controller.PrintStatus($"Interstitial {index} closed after {i} frames");
+            }
+        }));
         Assert.DoesNotContain(lines.Lines, l => l.Message.Contains("Showing Interstitial Ad index"));
 
         controller.DebugMode = true;

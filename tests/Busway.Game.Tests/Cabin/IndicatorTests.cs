@@ -1,3 +1,5 @@
+using Busway.Engine.Tests.Diagnostics;
+
 namespace Busway.Game.Tests.Cabin;
 
 public class IndicatorTests
@@ -76,9 +78,10 @@ public class IndicatorTests
         run.StartEngine();
         run.Steer(1f);
         run.Controller.CheckIndicatorsOnSteerInput();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) run.Controller.CheckIndicatorsOnSteerInput();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++) run.Controller.CheckIndicatorsOnSteerInput();
+        }));
     }
 
     private static void AssertIndicators(CabinLevel run, bool left, bool right)

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Busway.Engine.Logging;
 using Busway.Platform.Cloud;
 using Busway.Platform.Cloud.Analytics;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Platform.Tests.Cloud;
 
@@ -132,13 +133,11 @@ public class AnalyticsServiceTests : IDisposable
         LogSome(AnalyticsRecorder.HistorySize);   // the ring and the buffers have their size now
         var early = backend.Recorder.Recent[^1];
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        LogSome(AnalyticsRecorder.HistorySize);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() => LogSome(AnalyticsRecorder.HistorySize));
 
         Assert.Equal(0, allocated);
         var lines = LogLines();
-        Assert.Equal(6 * AnalyticsRecorder.HistorySize, lines.Count);
+        Assert.Equal(3 * (2 + Allocations.Runs) * AnalyticsRecorder.HistorySize, lines.Count);
         Assert.Equal(lines.Count, lines.Select(l => l.GetProperty("id").GetString()).Distinct().Count());
         Assert.Equal("Interstitial", lines[^2].GetProperty("params").GetProperty("type").GetString());
         // A copy handed out earlier is not overwritten by the events that reused its slot.

@@ -1,4 +1,5 @@
 using Busway.Platform.Vehicles;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Platform.Tests.Vehicles;
 
@@ -14,14 +15,15 @@ public class VehicleModelTests
         model.Reset(0f);
         var input = new VehicleInput(1f, 0f, 0.3f);
         for (int i = 0; i < 100; i++) model.Step(input, true, 0.01f, 0.05f, 0.02f); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10000; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            model.Step(input, true, 0.01f, 0.05f, 0.02f);
-            gears.Step(model.Speed, 1f, true, 0.02f);
-            tank.Consume(0.0001f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 10000; i++)
+            {
+                model.Step(input, true, 0.01f, 0.05f, 0.02f);
+                gears.Step(model.Speed, 1f, true, 0.02f);
+                tank.Consume(0.0001f);
+            }
+        }));
     }
 
     [Fact]

@@ -1,0 +1,32 @@
+namespace Busway.Engine.Tests.Diagnostics;
+
+/// How many bytes a piece of work allocates on the calling thread, read so that a real
+/// allocation always shows and the counter's occasional jump does not fail a test.
+///
+/// On a busy machine, with other tests running in the same process, this thread's counter
+/// now and then jumps by up to one allocation chunk (about 8 KB) with nothing allocated and no
+/// collection (seen at random steps of code that otherwise reads 0, about one test run in
+/// fifteen). So the work runs once to warm up (first-call compilation, static set-up, pools
+/// and caches filling), then is measured in several runs and the fewest bytes count: code
+/// that allocates does it in every run, a one-off jump lands in one run only. Give each run
+/// the whole of what must not allocate (a frame, a batch of steps meeting new objects).
+internal static class Allocations
+{
+    /// Measured runs after the warm-up; always this many, so a test can count what the runs did.
+    public const int Runs = 3;
+
+    /// The fewest bytes any of the measured runs of `work` allocated, after `warmups` unmeasured
+    /// runs (0 when the test has just run the same work to warm up).
+    public static long Fewest(Action work, int warmups = 1)
+    {
+        for (int i = 0; i < warmups; i++) work();
+        long fewest = long.MaxValue;
+        for (int i = 0; i < Runs; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return fewest;
+    }
+}

@@ -39,6 +39,10 @@ public sealed class GalleryMoments : Behaviour
     public const string Streets = "streets";
     public const float CabinFor = 2f;
     private float _cabinSince = -1f;
+    private int _endWait;
+    private int _settled;
+    private const int EndWaitFrames = 900;
+    private const int SettleFrames = 240;
     private bool _leaveCabin;
 
     /// Moments captured so far, by name.
@@ -66,6 +70,10 @@ public sealed class GalleryMoments : Behaviour
         LookForStreetScene();
         if (pilot.Outcome != AutopilotOutcome.Running)
         {
+            // The result panel comes up under the level's closing commercial break: wait for the
+            // break to go, then for the stars and the counting numbers to settle.
+            bool inBreak = World.FindObjectOfType<Brimfold.Advertisement.AdsWrapper>() is { CommercialBreakRunning: true };
+            if (_endWait++ < EndWaitFrames && (inBreak || _settled++ < SettleFrames)) return;
             Take("end");
             _quitIn = 3;
             return;

@@ -28,6 +28,16 @@ public sealed class DisplayCheckTests : IDisposable
         _listeners.Add(socket);
     }
 
+    // A socket file with no server accepting on it, as a crashed server leaves behind.
+    private void BindOnly(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        socket.Bind(new UnixDomainSocketEndPoint(path));
+        _listeners.Add(socket);
+        Assert.True(File.Exists(path));
+    }
+
     private int ListenTcp()
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -129,5 +139,40 @@ public sealed class DisplayCheckTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("No display found: DISPLAY=:5917", run.Output);
         Assert.False(Directory.Exists(Path.Combine(_root, "data")));
+    }
+
+    [Theory]
+    [InlineData("listening", true)]
+    [InlineData("left-behind", false)]
+    [InlineData("missing", false)]
+    [InlineData("abstract", true)]
+    [InlineData("too-long", false)]
+    public void The_quick_probe_says_yes_only_for_a_socket_a_server_listens_on(string kind, bool answers)
+    {
+        string path = Path.Combine(_root, "probe", "X3");
+        switch (kind)
+        {
+            case "listening": ListenUnix(path); break;
+            case "left-behind": BindOnly(path); break;
+            case "abstract":
+                path = "\0busway-probe-" + Guid.NewGuid().ToString("N");
+                var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Bind(new UnixDomainSocketEndPoint(path));
+                socket.Listen();
+                _listeners.Add(socket);
+                break;
+            case "too-long": path = Path.Combine(_root, new string('d', 120), "X3"); break;
+        }
+
+        Assert.Equal(answers && OperatingSystem.IsLinux(), UnixSocketProbe.Answers(path));
+    }
+
+    [Fact]
+    public void A_socket_file_no_server_listens_on_is_not_a_display()
+    {
+        BindOnly(Path.Combine(X11Folder, "X56"));
+
+        Assert.False(Check(":56", null, out string message));
+        Assert.Contains("DISPLAY=:56 does not answer (no server listens on", message);
     }
 }

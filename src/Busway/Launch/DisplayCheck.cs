@@ -78,6 +78,8 @@ public sealed class DisplayCheck
 
     private static bool TryUnix(string path, out string why)
     {
+        // The common case, a server that answers, without loading the socket classes.
+        if (UnixSocketProbe.Answers(path)) { why = ""; return true; }
         if (TryConnect(new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified), new UnixDomainSocketEndPoint(path), out why)) return true;
         why = $"does not answer (no server listens on {path.TrimStart('\0')})";
         return false;

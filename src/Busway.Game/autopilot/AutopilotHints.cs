@@ -37,7 +37,7 @@ public sealed class AutopilotHints : Component
     /// has enough, else through the video button, as a thrifty player would.
     public static void AddStopButtons(AutopilotHints hints, GamePlayScript game, StopPanels stops)
     {
-        hints.Add(stops.DoorButton.GetComponent<Button>(), () => TaxiDoors.instance is { Phase: StopPhase.AwaitingDoor });
+        hints.Add(stops.DoorButton.GetComponent<Button>(), () => TaxiDoors.instance is { Phase: StopPhase.AwaitingDoor, PullingIn: false });
         hints.Add(stops.BuyFuel, () => game.FuelOfferOpen && Coins(game) >= GamePlayScript.FuelPrice);
         hints.Add(stops.FuelVideo, () => game.FuelOfferOpen && Coins(game) < GamePlayScript.FuelPrice);
         hints.Add(stops.PayFine, () => game.FineOfferOpen && Coins(game) >= GamePlayScript.FinePrice);

@@ -14,7 +14,7 @@ public class StopCameraTests
         using var l = StopLevel.Start(2, hz);
         var cam = l.Controller.CarCamera!;
         l.DriveInto(LevelTags.Pick);
-        float start = l.Time;
+        float start = l.EnteredAt;
         float shown = l.StepUntil(() => l.Doors.BusCameraOnPick!.ActiveSelf, 5f);
         Assert.Equal(TaxiDoors.NearDistance, cam.Distance);
         Assert.InRange(shown - start, 2f - 2f / hz, 2f + 2f / hz);

@@ -88,7 +88,13 @@ internal sealed class StopLevel : IDisposable
         Bus.Root.Transform.Rotation = stop.Zone.Transform.Rotation;
         Bus.Body.Velocity = Vector3.Zero;
         for (int i = 0; i < 10 && stop.Zone.ActiveSelf && stop.Zone.CompareTag(tag); i++) World.Step();
+        EnteredAt = Time;
+        // A passenger stop starts once the bus stands in its bay.
+        for (int i = 0; i < 600 && Doors.PullingIn; i++) World.Step();
     }
+
+    /// When the last zone driven into fired (its stop then waits for the pull-in).
+    public float EnteredAt { get; private set; }
 
     public void Step(int frames = 1) => World.Step(frames);
 

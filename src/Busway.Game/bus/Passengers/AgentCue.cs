@@ -7,7 +7,7 @@ namespace Busway.Game.Bus;
 /// the cue's point (on the ground), `Action` runs `Delay` seconds later. It fires once.
 /// A cue with a `Boarder` starts a passenger who boards at a stop: it waits for the bus to be
 /// held at a pick-up stop within the radius, has the stop wait for the passenger, and fires
-/// `Delay` seconds after the door opens.
+/// `Delay` seconds after the door opens. Cues wait while the bus pulls into a bay.
 public sealed class AgentCue : Behaviour
 {
     public Vector3 Point;
@@ -21,6 +21,8 @@ public sealed class AgentCue : Behaviour
 
     protected override void Update()
     {
+        // Nobody gets on or off a bus still easing into a bay: its door is moving.
+        if (TaxiDoors.instance is { PullingIn: true }) return;
         if (_wait >= 0f)
         {
             _wait -= Time.DeltaTime;

@@ -25,6 +25,8 @@ public sealed class P_Drop : Behaviour
 
     public void GoForNextJob() => GamePlayScript.instance?.GoForNextJob.OrNull()?.Play();
 
+    private const float StandCheck = 0.1f;
+
     public void P_MoveToDoor()
     {
         OnDropPassenger?.SetInteger("Door", 1);
@@ -33,6 +35,12 @@ public sealed class P_Drop : Behaviour
 
     public void OnPassengerDrop()
     {
+        if (TaxiDoors.instance is { PullingIn: true })
+        {
+            // Steps out once the bus stands in the bay, not at a door still moving.
+            Invoke(nameof(OnPassengerDrop), StandCheck);
+            return;
+        }
         GameObject.SetActive(false);
         DroppedPassenger.OrNull()?.SetActive(true);
         var after = P_AfterDrop.instance;

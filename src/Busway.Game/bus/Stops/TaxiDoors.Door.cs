@@ -12,6 +12,8 @@ public sealed partial class TaxiDoors
 {
     public const string DoorParameter = "CarDoorLeft";
 
+    private bool _doorPressedEarly;
+
     /// The follow camera of the level (the level flow's, else the one on the camera object).
     private static VehicleCamera? FollowCamera
     {
@@ -30,6 +32,13 @@ public sealed partial class TaxiDoors
         if (Phase != StopPhase.AwaitingDoor)
         {
             Log.Info("Door button: no stop is waiting for the door.");
+            return;
+        }
+        if (PullingIn)
+        {
+            // The door never opens on a moving bus; it opens as the bus comes to stand.
+            _doorPressedEarly = true;
+            Log.Info("Door button: the door opens once the bus stands in the bay.");
             return;
         }
         LeftDoorOpen();

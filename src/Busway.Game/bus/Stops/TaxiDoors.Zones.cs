@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
@@ -37,12 +38,11 @@ public sealed partial class TaxiDoors
         var gp = Flow;
         ApplyStopSite(zone, BusCameraOnPick);
         gp?.RCC_Control_Buttons.OrNull()?.SetActive(false);
-        Busway.Game.Shell.SoundManager.Instance?.OpenTheDoor();
-        gp?.doorBtn.OrNull()?.SetActive(true);
-        gp?.doorBtnOrignal.OrNull()?.SetActive(true);
         gp?.RCC_CameraDrag.OrNull()?.SetActive(false);
         HoldBus();
         PullIntoBay(zone);
+        _doorPressedEarly = false;
+        StartCoroutine(OfferDoorWhenStanding());
         gp?.ActiveNextArrows();
         if (gp != null && gp.CheckWipers) ShowExteriorForStop();
         StartCamera(CameraZoomIn());
@@ -61,14 +61,42 @@ public sealed partial class TaxiDoors
         ApplyStopSite(zone, BusCameraOnDrop);
         gp?.RCC_Control_Buttons.OrNull()?.SetActive(false);
         SetMinimapAlpha(0f);
+        // Kinematic before the pull-in, so the bus stays so once it stands: the level ends here.
         SetKinematic(true);
-        LeftDoorOpen();
+        StopVehicle();
         gp?.RCC_CameraDrag.OrNull()?.SetActive(false);
         zone.SetActive(false);
-        ParkAt(zone);
+        PullIntoBay(zone);
         if (gp != null && gp.CheckWipers) ShowExteriorForStop();
         SetPhase(StopPhase.Alighting);
         StartCamera(CameraZoomInOnDrop());
+        _dropRoutine = StartCoroutine(AlightWhenStanding());
+    }
+
+    /// The pick-up stop's prompt: the door button and the spoken "open the door" come once the
+    /// bus stands in the bay; a press made while it was still pulling in opens the door now.
+    private IEnumerator OfferDoorWhenStanding()
+    {
+        while (PullingIn) yield return null;
+        if (Phase != StopPhase.AwaitingDoor) yield break;
+        if (_doorPressedEarly)
+        {
+            OnDoorButton();
+            yield break;
+        }
+        var gp = Flow;
+        Busway.Game.Shell.SoundManager.Instance?.OpenTheDoor();
+        gp?.doorBtn.OrNull()?.SetActive(true);
+        gp?.doorBtnOrignal.OrNull()?.SetActive(true);
+    }
+
+    /// The drop-off: the door opens and the riders walk out once the bus stands on the marker.
+    private IEnumerator AlightWhenStanding()
+    {
+        while (PullingIn) yield return null;
+        _dropRoutine = null;
+        if (Phase != StopPhase.Alighting) yield break;
+        LeftDoorOpen();
         CheckDropCharactersByLevel();
     }
 
@@ -103,17 +131,24 @@ public sealed partial class TaxiDoors
     {
         var body = Body;
         if (body != null) body.Drag = 200f;
+        StopVehicle();
+    }
+
+    private void StopVehicle()
+    {
         var vehicle = Vehicle;
         if (vehicle != null) vehicle.speed = 0f;
         if (rccMobileButtons.IsAlive()) rccMobileButtons!.ThrottleInput = 0f;
     }
 
     /// Eases the held bus onto the stop's marker, so its door comes to rest by the shelter.
-    private void PullIntoBay(GameObject zone)
-    {
-        var approach = GetComponent<StopBayApproach>() ?? GameObject.AddComponent<StopBayApproach>();
-        approach.Begin(zone.Transform.Position, zone.Transform.Rotation);
-    }
+    private void PullIntoBay(GameObject zone) => Approach.Begin(zone.Transform.Position, zone.Transform.Rotation);
+
+    private StopBayApproach? _approach;
+    private StopBayApproach Approach => _approach.OrNull() ?? (_approach = GetComponent<StopBayApproach>() ?? GameObject.AddComponent<StopBayApproach>());
+
+    /// The bus is still easing into a stop's bay.
+    public bool PullingIn => _approach.OrNull()?.Moving ?? false;
 
     /// Puts the bus on the zone's x and z at its own height with the zone's heading, stopped.
     private void ParkAt(GameObject zone)

@@ -80,7 +80,7 @@ public static class LevelSceneBuilder
         var autoLights = controllerObject.AddComponent(new AutoHeadlights { Level = game, Dark = look.LampsLit });
         autoLights.Watch(dashboard);
         captions.Watched = game.WarningText;
-        captions.ShowOnlyWhile(RoadPromptText.Of("openTheDoor"), () => TaxiDoors.instance is { Phase: StopPhase.AwaitingDoor });
+        captions.ShowOnlyWhile(RoadPromptText.Of("openTheDoor"), () => TaxiDoors.instance is { Phase: StopPhase.AwaitingDoor, PullingIn: false });
         var gate = controllerObject.AddComponent<HudCutSceneGate>();
         gate.Level = game;
         gate.Groups.Add(panels.Hud.GetComponent<CanvasGroup>()!);

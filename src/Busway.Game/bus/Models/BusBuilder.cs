@@ -156,9 +156,9 @@ public static partial class BusBuilder
         // street lamps' pools are, since a light of its own would cost every lit pixel.
         var glow = new GameObject(world, TailGlowName, headLights.Transform) { Layer = Layers.Vehicle };
         // Above the road, its markings and the bus's own contact shadow.
-        glow.Transform.LocalPosition = new Vector3(0f, 0.1f, rear + 1.6f);
+        glow.Transform.LocalPosition = new Vector3(0f, 0.1f, rear + 0.9f);
         var glowRenderer = glow.AddComponent<MeshRenderer>();
-        glowRenderer.Mesh = Primitives.Plane(W + 0.8f, 3.6f, 1, 1f);
+        glowRenderer.Mesh = Primitives.Plane(W + 0.8f, 2.8f, 1, 1f);
         glowRenderer.Material = new Material(new Color(1f, 0.1f, 0.06f, 0.42f), ProceduralTextures.SoftCircle(32), "Tail glow") { Transparent = true, Unlit = true };
         headLights.SetActive(false);
 

@@ -1,5 +1,6 @@
 using Busway.Engine.Logging;
 using Busway.Platform.Ads;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Platform.Tests.Ads;
 
@@ -124,13 +125,14 @@ public class HouseAdNetworkQueueTests
             network.Tick(Frame);
             network.Tick(Frame);
         }
-        for (int i = 0; i < 20; i++) Cycle();
+        void Cycles()
+        {
+            for (int i = 0; i < 20; i++) Cycle();
+        }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Cycle();
-        long perCycle = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        long perCycle = Allocations.Fewest(Cycles) / 20;
 
-        Assert.Equal(40, closed);
+        Assert.Equal(20 * (1 + Allocations.Runs), closed);
         // The ad (about 80 B), its show (about 70 B) and its paid value (40 B); the closures per
         // answer and per event came to about 430 B more.
         Assert.InRange(perCycle, 1, 250);

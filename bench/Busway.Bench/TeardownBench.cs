@@ -88,5 +88,40 @@ public static class TeardownBench
         }
         double ratio = medians[50_000] / medians[5_000];
         Report.Row("teardown 50k / 5k", $"ratio {ratio,5:F2}", "<= 10", ratio <= 10);
+        BuildRows();
+    }
+
+    /// Milliseconds to make `count` roots with a child each, as a level builder makes a prop and its parts.
+    private static double Build(int count)
+    {
+        using var world = new World(new FixedClock(1.0 / 50));
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < count; i++)
+        {
+            var root = new GameObject(world, "prop" + i, null);
+            new GameObject(world, "part", root.Transform);
+        }
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    private static void BuildRows()
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < Measure.WarmupSeconds) Build(2000);
+        var medians = new Dictionary<int, double>();
+        foreach (int count in new[] { 5_000, 50_000 })
+        {
+            var times = new List<double>();
+            int gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            for (int i = 0; i < 5; i++) times.Add(Build(count));
+            times.Sort();
+            medians[count] = times[times.Count / 2];
+            Report.Row($"build {count / 1000}k roots with a child each",
+                $"median {medians[count],8:F2} ms  ({(GC.CollectionCount(1) - gen1) / 5.0:F1} gen1, {(GC.CollectionCount(2) - gen2) / 5.0:F1} gen2 collections a build)", "linear");
+        }
+        // No verdict: past the first size the runtime collects while the scene grows, and marking
+        // the kept objects again is its cost, not ours. A scan of the roots per child shows as
+        // a ratio of well over 100.
+        Report.Row("build 50k / 5k", $"ratio {medians[50_000] / medians[5_000],5:F2}", "linear");
     }
 }

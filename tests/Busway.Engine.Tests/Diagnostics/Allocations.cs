@@ -4,12 +4,13 @@ namespace Busway.Engine.Tests.Diagnostics;
 /// allocation always shows and the counter's occasional jump does not fail a test.
 ///
 /// On a busy machine, with other tests running in the same process, this thread's counter
-/// now and then jumps by up to one allocation chunk (about 8 KB) with nothing allocated and no
-/// collection (seen at random steps of code that otherwise reads 0, about one test run in
-/// fifteen). So the work runs once to warm up (first-call compilation, static set-up, pools
-/// and caches filling), then is measured in several runs and the fewest bytes count: code
-/// that allocates does it in every run, a one-off jump lands in one run only. Give each run
-/// the whole of what must not allocate (a frame, a batch of steps meeting new objects).
+/// now and then grows by about one allocation chunk (8 KB) within a single step of code that
+/// reads 0 at every other step, with no collection in between, and never when the test runs
+/// alone (about one engine test run in twenty failed so). So the work runs once to warm up
+/// (first-call compilation, static set-up, pools and caches filling), then is measured in three
+/// runs and the fewest bytes count: code that allocates does it in every run, the stray chunk
+/// lands in one. Give each run the whole of what must not allocate (a frame, a batch of steps
+/// meeting new objects), so that a real allocation cannot hide in the warm-up alone.
 internal static class Allocations
 {
     /// Measured runs after the warm-up; always this many, so a test can count what the runs did.

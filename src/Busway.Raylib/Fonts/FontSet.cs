@@ -64,7 +64,9 @@ public sealed class FontSet : IDisposable
     public static void Prepare()
     {
         if (_prepared != null) return;
-        _prepared = Task.Run(Rasterize);
+        // A thread of its own: the first use of the thread pool costs the launch's main thread
+        // a few milliseconds of start-up, and nothing else needs the pool before the window opens.
+        _prepared = Task.Factory.StartNew(Rasterize, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     private static unsafe Atlas[]? Rasterize()

@@ -75,10 +75,11 @@ public static class StreetsSceneSetup
     private static readonly Color Green = new(0.1f, 0.55f, 0.25f, 0.95f);
     private static readonly Color Teal = new(0.05f, 0.5f, 0.55f, 0.95f);
 
-    /// A road sign: a coloured board with a big symbol and a line of text, left of centre.
+    /// A road sign: a coloured board with a big symbol and a line of text, top left: under the
+    /// small top-left banner and above the control bar's button, clear of the mirrors.
     private static GameObject Sign(Canvas canvas, string name, string symbol, string words, Color board)
     {
-        var frame = UiBuilder.Panel(canvas, name, new Color(1f, 1f, 1f, 0.95f)).At(AnchorPreset.MiddleLeft, 40, 20, 190, 190);
+        var frame = UiBuilder.Panel(canvas, name, new Color(1f, 1f, 1f, 0.95f)).At(AnchorPreset.TopLeft, 40, 92, 190, 190);
         frame.RaycastTarget = false;
         var face = UiBuilder.Panel(frame, "Board", board).Fill(8);
         face.RaycastTarget = false;

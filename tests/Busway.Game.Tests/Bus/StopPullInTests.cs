@@ -52,6 +52,7 @@ public class StopPullInTests
         // Where each rider sits in the bus: they ride along until they get up.
         var seat = riders.ToDictionary(p => p, p => bus.InverseTransformPoint(p.Transform.Position));
         bool Left(Busway.Engine.Core.GameObject p) => (bus.InverseTransformPoint(p.Transform.Position) - seat[p]).Length() > 0.05f;
+        var outAt = new Dictionary<Busway.Engine.Core.GameObject, float>();
         float maxStep = 0f, stoodAt = float.NaN, leftAt = float.NaN, end = l.Time + 20f;
         while (!l.Controller.LevelEnded && l.Time < end)
         {
@@ -71,6 +72,9 @@ public class StopPullInTests
                 Assert.All(riders, p => Assert.False(Left(p), $"{p.Name} left a moving bus"));
             }
             if (float.IsNaN(leftAt) && riders.Any(Left)) leftAt = l.Time;
+            // Each rider is first seen off its seat where its walk leaves the door, not part-way along it.
+            foreach (var p in riders)
+                if (!outAt.ContainsKey(p) && Left(p)) outAt[p] = l.Doors.PassangerDrop.Min(w => Ground(p.Transform.Position, w.GetPosition(0)));
         }
 
         Assert.True(l.Controller.LevelEnded);
@@ -78,6 +82,7 @@ public class StopPullInTests
         Assert.InRange(maxStep, 0.001f, MaxStep);
         Assert.Equal(1, door.GetInteger(TaxiDoors.DoorParameter));
         Assert.True(leftAt >= stoodAt, "the riders left after the bus stood");
+        Assert.All(outAt, o => Assert.True(o.Value < 0.1f, $"{o.Key.Name} stepped out {o.Value:0.0} m from the door"));
         Assert.InRange(l.Time - stoodAt, completeAfter - 1f / 60f, completeAfter + 2f / 60f);
         Assert.Equal(StopPhase.Finished, l.Doors.Phase);
         Assert.True(l.Bus.Body.IsKinematic, "the bus stays put at the end of the level");

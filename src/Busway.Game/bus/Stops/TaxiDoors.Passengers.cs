@@ -139,6 +139,8 @@ public sealed partial class TaxiDoors
                 p.GetComponent<Animator>()?.Play("Walk");
                 var mover = p.GetComponent<WaypointMover>()!;
                 mover.MoveToPath = true;
+                // Everyone steps out at the door, the first point of the walk; the riders' own
+                // waits keep them apart.
                 mover.StartPoint = 0;
                 mover.Speed = BoardingSpeed(p, mover.Path!, RemainingWait(waits, i));
                 if (mover.Enabled) mover.StartMove();
@@ -199,7 +201,9 @@ public sealed partial class TaxiDoors
                 mover.PlayOnEnable = false;
                 mover.Enabled = true;
                 mover.PlayOnEnable = true;
-                mover.StartPoint = 3 - i;
+                // Everyone steps out at the door, the first point of the walk; the riders' own
+                // waits keep them apart.
+                mover.StartPoint = 0;
                 mover.MoveToPath = false;
                 var parent = p.Transform.Parent;
                 if (parent != null && parent.ChildCount > 1) p.Transform.Rotation = parent.GetChild(1).Rotation;

@@ -76,10 +76,12 @@ public sealed class DisplayCheckTests : IDisposable
     [Fact]
     public void An_x_display_over_tcp_whose_port_refuses_is_not_a_display()
     {
-        int port = ListenTcp();
-        if (port <= 6000) return;
-        foreach (var listener in _listeners) listener.Dispose();
-        _listeners.Clear();
+        // Bound but not listening: connections are refused, and no other process can take the
+        // port in the meantime, as it could once a freed port was given back.
+        using var held = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        held.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        int port = ((IPEndPoint)held.LocalEndPoint!).Port;
+        Assert.True(port > 6000, $"the system gave port {port}, below the X displays' range");
 
         Assert.False(Check($"127.0.0.1:{port - 6000}", null, out string message));
         Assert.Contains($"DISPLAY=127.0.0.1:{port - 6000} does not answer", message);

@@ -239,19 +239,19 @@ COIN_SIDE = 3.5             # metres beside the route: in the lane, clear of the
 
 def showcase(level, stem, idx):
     """The extra coins and walkers of the level's showcase corner (see SHOWCASE)."""
-    spec = SHOWCASE.get(stem)
-    if not spec:
+    show = SHOWCASE.get(stem)
+    if not show:
         return [], []
-    s0 = level.s_of(spec["at"])
+    s0 = level.s_of(show["at"])
     coins = []
-    if spec["coins"]:
+    if show["coins"]:
         for k in COIN_LINE:
-            p, d = level.at(s0 + spec.get("from", 14) + k)
-            c = add(p, mul(left_of(d), COIN_SIDE * spec["coins"]))
+            p, d = level.at(s0 + show.get("from", 14) + k)
+            c = add(p, mul(left_of(d), COIN_SIDE * show["coins"]))
             coins.append([r1(c[0]), r1(c[1])])
     walkers = []
-    if "walker" in spec:
-        a, b, side = spec["walker"]
+    if "walker" in show:
+        a, b, side = show["walker"]
         p, d = level.at(s0 + a)
         h = level.width_at(p) / 2
         start = add(p, mul(left_of(d), (h + PAVEMENT) * side))

@@ -19,7 +19,7 @@ namespace Busway.Bench;
 /// Needs a display (run it under xvfb-run).
 public static class DrawBench
 {
-    private const int Boxes = 1000, Texts = 30, Rects = 50, Frames = 400, Warmup = 60;
+    private const int Boxes = 1000, Texts = 30, Rects = 50, Blocks = 20, Block = 20, Warmup = 60, DefaultQuality = 1;
 
     public static void Run()
     {
@@ -31,18 +31,36 @@ public static class DrawBench
         using var world = BuildScene();
         using var host = new RaylibHost(world, new HostOptions { Hidden = true, Audio = false, Unpaced = true });
         host.Open();
-        double engineFps = Fps(() => host.RunFrame(step: true));
-        double plainFps = PlainRaylib();
+        var plain = PlainFrame();
+        Action engine = () => host.RunFrame(step: true);
+        for (int i = 0; i < Warmup; i++) engine();
+        for (int i = 0; i < Warmup; i++) plain();
+        // Short blocks in turn, the ratio taken pair by pair: the machine's speed drifts between blocks.
+        double engineSeconds = 0, plainSeconds = 0;
+        var ratios = new List<double>(Blocks);
+        for (int b = 0; b < Blocks; b++)
+        {
+            double e = Time(engine), p = Time(plain);
+            engineSeconds += e;
+            plainSeconds += p;
+            ratios.Add(p / e);
+        }
+        int casters = host.Renderer.World3D.LastShadowCasters;
+        ratios.Sort();
+        double ratio = ratios[Blocks / 2];
         Report.Header("drawing a synthetic scene at 1280x720, engine against plain Raylib in the same window");
-        Report.Row("draw 1000 boxes + 30 texts + 50 rects", $"engine {engineFps,6:F0} fps  plain Raylib {plainFps,6:F0} fps  ratio {engineFps / plainFps,5:F2}", "ratio >= 0.8", engineFps / plainFps >= 0.8);
+        Report.Row("draw 1000 boxes + 30 texts + 50 rects",
+            $"engine {Block * Blocks / engineSeconds,6:F0} fps  plain Raylib {Block * Blocks / plainSeconds,6:F0} fps  ratio {ratio,5:F2} (median of {Blocks} pairs, {ratios[Blocks / 10]:F2}-{ratios[Blocks * 9 / 10]:F2})",
+            "ratio >= 0.8", ratio >= 0.8 && casters == 0);
+        if (casters != 0) Console.WriteLine($"draw: the engine drew {casters} shadow casters the plain side does not");
+        Report.Row("draw, allocations", $"{host.LastDrawAllocatedBytes} B in the last frame's drawing", "0 B", host.LastDrawAllocatedBytes == 0);
     }
 
-    private static double Fps(Action frame)
+    private static double Time(Action frame)
     {
-        for (int i = 0; i < Warmup; i++) frame();
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) frame();
-        return Frames / watch.Elapsed.TotalSeconds;
+        for (int i = 0; i < Block; i++) frame();
+        return watch.Elapsed.TotalSeconds;
     }
 
     private static Vector3 BoxPosition(int i) => new((i % 40 - 20) * 4f, 0.75f, -(i / 40) * 4f - 8f);
@@ -50,6 +68,9 @@ public static class DrawBench
     private static World BuildScene()
     {
         var world = new World(new FixedClock(1.0 / 60));
+        // The game's default quality: a bare world starts at the high one, whose sun shadow map
+        // draws every box a second time and filters each pixel, which the plain side does not.
+        world.App.QualityLevel = DefaultQuality;
         var cameraObject = new GameObject("camera");
         cameraObject.Transform.Position = new Vector3(0, 18, 20);
         cameraObject.Transform.LookAt(new Vector3(0, 0, -40));
@@ -83,14 +104,14 @@ public static class DrawBench
         return world;
     }
 
-    private static double PlainRaylib()
+    private static Action PlainFrame()
     {
         var camera = new Camera3D(new Vector3(0, 18, 20), new Vector3(0, 0, -40), Vector3.UnitY, 60, CameraProjection.Perspective);
         var labels = new string[Texts];
         for (int i = 0; i < Texts; i++) labels[i] = "Label number " + i;
         var rectColor = new RayColor(26, 26, 51, 153);
         var boxColor = new RayColor(153, 153, 166, 255);
-        return Fps(() =>
+        return () =>
         {
             BeginDrawing();
             ClearBackground(new RayColor(135, 180, 230, 255));
@@ -101,6 +122,6 @@ public static class DrawBench
             for (int i = 0; i < Rects; i++) DrawRectangle(10 + i % 10 * 120, 10 + i / 10 * 60, 110, 50, rectColor);
             for (int i = 0; i < Texts; i++) DrawText(labels[i], 10 + i % 6 * 200, 340 + i / 6 * 40, 22, RayColor.White);
             EndDrawing();
-        });
+        };
     }
 }

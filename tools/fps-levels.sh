@@ -29,7 +29,7 @@ fps() {
   rm -rf "$data"/*
   # The menu sets the medium quality; a level opened directly reads the saved one.
   printf '{"version":1,"values":{"QualityIndex":{"t":"i","v":%d}}}\n' "$quality" >"$data/saved-state.json"
-  out=$(xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$1" --data-dir "$data" --level "$2" --autoplay \
+  out=$(xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet "$1" --data-dir "$data" --level "$2" --autoplay \
     --uncapped --frames "$frames" 2>&1)
   line=$(grep -m1 -E 'Steady frames: median' <<<"$out" | sed 's/.*Steady frames: //; s/ (unpaced)//')
   echo "${line:-no figure}"

@@ -28,7 +28,7 @@ shot() {
   # Coins enough to pay for fuel and fines: with the ads off no video pays for them. The medium
   # quality is what the menu sets for a player; a level opened directly reads the saved one.
   printf '{"version":1,"values":{"TimeOfDay":{"t":"i","v":%d},"Weather":{"t":"i","v":%d},"Coins":{"t":"i","v":50000},"QualityIndex":{"t":"i","v":1}}}\n' "$time" "$weather" >"$data/saved-state.json"
-  if timeout 1200 xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$exe" --data-dir "$data" --level "$level" --autoplay \
+  if timeout 1200 xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet "$exe" --data-dir "$data" --level "$level" --autoplay \
       --ads off --gallery "$out/$variant" >"$data/run.log" 2>&1; then
     echo "ok    $variant $level: $(ls "$out/$variant" | grep -c "^${level/:/-}-") pictures"
   else

@@ -6,6 +6,6 @@ out="${1:-/tmp/busway-menu-screens}"
 cd "$(dirname "$0")/.."
 dotnet build bench/Busway.Bench -c Release -v q -nologo >/dev/null
 for size in 1280x720 800x600; do
-  BUSWAY_SCREENS="$out" BUSWAY_SCREENS_SIZE=$size xvfb-run -a -s "-screen 0 ${size}x24" \
+  BUSWAY_SCREENS="$out" BUSWAY_SCREENS_SIZE=$size xvfb-run -a -s "-screen 0 ${size}x24 -noreset" \
     dotnet bench/Busway.Bench/bin/Release/net10.0/Busway.Bench.dll menu 2>&1 | grep -E "menu screens|could not" || true
 done

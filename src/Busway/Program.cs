@@ -6,6 +6,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The everyday command line is read without the library; the rest goes through it below.
+        if (QuickArguments.TryRead(args, out var quick)) return RunAsTheLibraryWould(quick!);
         var command = new LaunchCommand();
         command.Root.SetAction(result =>
         {
@@ -20,5 +22,16 @@ internal static class Program
             return GameRunner.ExitBadOptions;
         }
         return parsed.Invoke();
+    }
+
+    /// What the library's own invocation does around the game: a crash is printed and exits 1.
+    private static int RunAsTheLibraryWould(LaunchOptions options)
+    {
+        try { return GameRunner.Run(options, Environment.GetEnvironmentVariable); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("Unhandled exception: " + e);
+            return 1;
+        }
     }
 }

@@ -39,13 +39,13 @@ public sealed class LaunchCommand
         _screenshot.Validators.Add(r =>
         {
             var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
-            if (text != null && !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            if (text != null && !OptionRules.IsPngPath(text))
                 r.AddError($"--screenshot writes PNG files only: give a path ending in .png, not '{text}'.");
         });
         _level.Validators.Add(r =>
         {
             var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
-            if (text != null && !System.Text.RegularExpressions.Regex.IsMatch(text, "^(bus|offroad):[0-9]{1,2}$"))
+            if (text != null && !OptionRules.IsLevelText(text))
                 r.AddError("--level must look like bus:N or offroad:N.");
         });
         _ads.Validators.Add(r =>

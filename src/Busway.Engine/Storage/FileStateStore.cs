@@ -30,14 +30,15 @@ public sealed class FileStateStore : IStateStore
     private bool _keptThisLoad;
     private string? _blocked;
 
-    // Reused by every save, so a save made on each coin costs the frame no garbage beyond
-    // the file handle the operating system gives.
+    // Reused by every save, so a save made on each coin costs the frame no garbage (on Linux;
+    // elsewhere the runtime's handle for the file is new each time).
     // The writer writes straight into this buffer (over a stream it would keep a buffer of its
     // own, grown to the whole file on the first save); a save file is about 12 KB.
     private readonly ArrayBufferWriter<byte> _content = new(16 * 1024);
     private readonly Utf8JsonWriter _writer;
     private readonly List<string> _sortedKeys = new(256);
     private readonly string _folder;
+    private readonly byte[] _tempPathEncoded;
     private bool _folderMade;
 
     public FileStateStore(string path)
@@ -45,6 +46,7 @@ public sealed class FileStateStore : IStateStore
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.GetFullPath(path);
         TempPath = Path + ".tmp";
+        _tempPathEncoded = PosixFile.Encode(TempPath);
         _folder = System.IO.Path.GetDirectoryName(Path)!;
         _writer = new Utf8JsonWriter(_content, StateFileFormat.WriterOptions);
     }
@@ -166,6 +168,7 @@ public sealed class FileStateStore : IStateStore
 
     private void WriteTemp(ReadOnlySpan<byte> bytes)
     {
+        if (PosixFile.Available && PosixFile.TryWriteAndFlush(_tempPathEncoded, TempPath, bytes)) return;
         using var file = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
         RandomAccess.Write(file, bytes, 0);
         RandomAccess.FlushToDisk(file);

@@ -310,6 +310,24 @@ public sealed class FileStateStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_file_gets_the_permissions_the_runtime_gives_a_new_file_and_a_folder_in_its_way_is_a_warning()
+    {
+        var saved = Launch();
+        saved.SetInt("Coins", 7);
+        Assert.True(saved.Save());
+        string plain = Path.Combine(_folder.Path, "plain");
+        File.WriteAllText(plain, "");
+        if (!OperatingSystem.IsWindows()) Assert.Equal(File.GetUnixFileMode(plain), File.GetUnixFileMode(_folder.File));
+        File.Delete(plain);
+
+        Directory.CreateDirectory(_folder.File + ".tmp");             // the temporary file cannot be made
+        saved.SetInt("Coins", 8);
+        Assert.False(saved.Save());
+        Assert.Equal(1, Warnings);
+        Assert.Equal(7, Launch().GetInt("Coins"));
+    }
+
+    [Fact]
     public void Saving_creates_a_missing_data_folder()
     {
         string path = Path.Combine(_folder.Path, "new", "deeper", "saved-state.json");
@@ -334,17 +352,19 @@ public sealed class FileStateStoreTests : IDisposable
             Assert.True(saved.Save());
         }
 
-        long perSave = Allocations.Fewest(() =>
+        long bytes = Allocations.Fewest(() =>
         {
             for (int i = 0; i < 20; i++)
             {
                 saved.SetInt("Coins", ++coins);
                 saved.Save();
             }
-        }) / 20;
+        });
 
-        // Only the operating system's file handle is new for each save.
-        Assert.InRange(perSave, 0, 96);
+        // On Linux the file is written through the C library and nothing is new; elsewhere the
+        // runtime's file handle is, for each save.
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
+        else Assert.InRange(bytes / 20, 0, 96);
         saved.SetInt("Gems", 3);
         Directory.Delete(_folder.Path, recursive: true);
         Assert.True(saved.Save());

@@ -6,7 +6,9 @@ namespace Busway.Engine.Rendering;
 
 /// A polyline drawn as a ribbon of quads (the route guidance line on the road).
 /// The ribbon is built into `RibbonMesh` when it is read after the points, widths or facing
-/// changed, re-using its arrays while the point count stays the same. U runs along the line in
+/// changed, re-using its arrays while the point count stays the same; arrays made for another
+/// count are kept, so a line that goes back and forth between a few counts (the route line,
+/// group by group) makes them once, and `ReserveRibbon` makes them while a scene loads. U runs along the line in
 /// world units divided by the mean width, so a texture keeps its proportions and tiles evenly;
 /// V goes 0..1 across. Scrolling the material's TextureOffset moves the arrows along the line.
 /// Draw `RibbonMesh` with `RibbonMatrix` (identity in world space, the transform otherwise).
@@ -26,11 +28,24 @@ public sealed class LineRenderer : Component
     private int _shapeVersion = 1;
     private int _builtVersion;
     private Vector3 _builtViewPoint;
+    private Dictionary<int, RibbonArrays>? _ribbonArrays;
+    private const int MaxKeptCounts = 32;
+
+    private sealed record RibbonArrays(Vector3[] Vertices, Vector3[] Normals, Vector2[] Uvs, Color[] Colors, int[] Indices);
 
     public Material Material
     {
         get => _material;
         set => _material = value ?? new Material("Line") { Unlit = true, DoubleSided = true };
+    }
+
+    /// Makes the points' room and the ribbon's arrays for a line of `pointCount` points ahead of
+    /// use (while a scene loads), so that setting that count later allocates nothing.
+    public void ReserveRibbon(int pointCount)
+    {
+        if (pointCount > _positions.Length) Array.Resize(ref _positions, pointCount);
+        int points = _loop && pointCount >= 3 ? pointCount + 1 : pointCount;
+        if (points >= 2) ArraysFor(points * 2, (points - 1) * 6);
     }
 
     public int PositionCount
@@ -148,11 +163,13 @@ public sealed class LineRenderer : Component
         bool reuse = target.Vertices.Length == vertexCount && target.Normals.Length == vertexCount
             && target.Uvs.Length == vertexCount && target.Indices.Length == indexCount
             && target.Colors != null && target.Colors.Length == vertexCount;
-        var vertices = reuse ? target.Vertices : new Vector3[vertexCount];
-        var normals = reuse ? target.Normals : new Vector3[vertexCount];
-        var uvs = reuse ? target.Uvs : new Vector2[vertexCount];
-        var colors = reuse ? target.Colors! : new Color[vertexCount];
-        var indices = reuse ? target.Indices : new int[indexCount];
+        // Only the line's own ribbon keeps arrays by count: another target owns its arrays.
+        var kept = reuse || !ReferenceEquals(target, _ribbon) ? null : ArraysFor(vertexCount, indexCount);
+        var vertices = reuse ? target.Vertices : kept?.Vertices ?? new Vector3[vertexCount];
+        var normals = reuse ? target.Normals : kept?.Normals ?? new Vector3[vertexCount];
+        var uvs = reuse ? target.Uvs : kept?.Uvs ?? new Vector2[vertexCount];
+        var colors = reuse ? target.Colors! : kept?.Colors ?? new Color[vertexCount];
+        var indices = reuse ? target.Indices : kept?.Indices ?? new int[indexCount];
 
         float total = 0f;
         for (int k = 1; k < points; k++) total += Vector3.Distance(Point(k - 1), Point(k));
@@ -201,6 +218,17 @@ public sealed class LineRenderer : Component
             target.MarkChanged();
         }
         else target.SetData(vertices, normals, uvs, indices, colors);
+    }
+
+    /// The kept arrays for a ribbon of `vertexCount` vertices, made now if there are none (and
+    /// not kept once a line has used many counts).
+    private RibbonArrays ArraysFor(int vertexCount, int indexCount)
+    {
+        _ribbonArrays ??= new Dictionary<int, RibbonArrays>();
+        if (_ribbonArrays.TryGetValue(vertexCount, out var kept)) return kept;
+        kept = new RibbonArrays(new Vector3[vertexCount], new Vector3[vertexCount], new Vector2[vertexCount], new Color[vertexCount], new int[indexCount]);
+        if (_ribbonArrays.Count < MaxKeptCounts) _ribbonArrays[vertexCount] = kept;
+        return kept;
     }
 
     protected internal override void OnEnable() => World.Rendering.Add(this);

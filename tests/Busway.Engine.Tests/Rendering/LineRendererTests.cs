@@ -102,6 +102,36 @@ public class LineRendererTests
     }
 
     [Fact]
+    public void A_line_switching_between_reserved_counts_builds_each_ribbon_whole_without_allocating()
+    {
+        using var world = RenderFixture.World();
+        var line = Line(world);
+        line.ReserveRibbon(3);
+        line.ReserveRibbon(5);
+        var three = new[] { Vector3.Zero, new Vector3(0, 0, -5), new Vector3(5, 0, -5) };
+        var five = new[] { Vector3.Zero, new Vector3(0, 0, -2), new Vector3(0, 0, -4), new Vector3(2, 0, -4), new Vector3(4, 0, -4) };
+        var threeVertices = new Vector3[6];
+        int fiveCount = 0, threeCount = 0;
+
+        long bytes = Diagnostics.Allocations.Fewest(() =>
+        {
+            line.SetPositions(five);
+            fiveCount = line.RibbonMesh.VertexCount;
+            line.SetPositions(three);
+            threeCount = line.RibbonMesh.VertexCount;
+            line.RibbonMesh.Vertices.CopyTo(threeVertices, 0);
+        }, warmups: 0);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(10, fiveCount);
+        Assert.Equal(6, threeCount);
+        // Going back to a count's kept arrays writes all of them again: the same ribbon as a new line's.
+        var fresh = Line(world, three).RibbonMesh;
+        Assert.Equal(fresh.Vertices, threeVertices);
+        Assert.Equal(fresh.Indices, line.RibbonMesh.Indices);
+    }
+
+    [Fact]
     public void Start_and_end_widths_taper_along_the_line()
     {
         using var world = RenderFixture.World();

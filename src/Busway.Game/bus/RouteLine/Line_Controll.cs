@@ -77,7 +77,7 @@ public sealed class Line_Controll : Behaviour
     {
         var lift = new Vector3(0f, Lift, 0f);
         int count = points.Length;
-        if (_drawn.Length != count) _drawn = new Vector3[count];
+        if (_drawn.Length < count) _drawn = new Vector3[count];
         var from = (start ?? points[0].OrNull())?.Position ?? Vector3.Zero;
         int n = 0;
         _drawn[n++] = from + lift;
@@ -139,6 +139,15 @@ public sealed class Line_Controll : Behaviour
     {
         if (ReferenceEquals(_first, this)) _first = null;
         if (ReferenceEquals(_last, this)) _last = null;
+    }
+
+    /// Makes the line's room for a group of `pointCount` waypoints while the level loads, so that
+    /// showing that group later allocates nothing (called for every group of the level).
+    public void Reserve(int pointCount)
+    {
+        if (_drawn.Length < pointCount) _drawn = new Vector3[pointCount];
+        if (_original.Length < pointCount) _original = new Transform?[Math.Max(pointCount, 16)];
+        (lr ?? GetComponent<LineRenderer>())?.ReserveRibbon(pointCount);
     }
 
     /// Takes the group to draw; keeps the array itself, not a copy.

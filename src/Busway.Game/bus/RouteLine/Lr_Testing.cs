@@ -78,14 +78,20 @@ public sealed class Lr_Testing : Behaviour
     }
 
     // One waypoint array per group, made when the level starts and filled again each time its
-    // group is shown (the bus collapses the shown array's points as it passes them).
+    // group is shown (the bus collapses the shown array's points as it passes them); the line
+    // makes its room for every group then too.
     private Transform?[][] _groupArrays = [];
 
     private void MakeGroupArrays()
     {
         _groupArrays = new Transform?[activePoints.Length][];
+        var line = Line.OrNull();
         for (int g = 0; g < activePoints.Length; g++)
-            _groupArrays[g] = new Transform?[activePoints[g].OrNull()?.ChildCount ?? 0];
+        {
+            int count = activePoints[g].OrNull()?.ChildCount ?? 0;
+            _groupArrays[g] = new Transform?[count];
+            line?.Reserve(count);
+        }
     }
 
     /// True when the current mode's array holds a live group root numbered `group`.

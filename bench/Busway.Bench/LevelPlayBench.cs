@@ -102,12 +102,12 @@ public static class LevelPlayBench
     }
 
     /// Every level again with the allocation trace on: what allocated, by site, and each
-    /// allocating frame with its sites when `BUSWAY_TRACE_FRAMES` is set.
+    /// allocating frame with its sites (and what was on screen) when `BUSWAY_TRACE_FRAMES` is set.
     public static void Trace()
     {
         Report.Header("what allocates while the autopilot plays every level (allocation trace)");
         bool frames = Environment.GetEnvironmentVariable("BUSWAY_TRACE_FRAMES") is { Length: > 0 };
-        var trace = new AllocationTrace(frames ? Console.WriteLine : null);
+        var trace = new AllocationTrace(frames ? line => Console.WriteLine($"{Describe(_tracedPhase)}: {line}") : null);
         LaunchWarmup.RenderSounds().Wait();
         foreach (var level in AllLevels())
         {
@@ -116,6 +116,9 @@ public static class LevelPlayBench
         }
         Console.WriteLine(trace.Summary(80));
     }
+
+    // What was on screen as the traced frame began, for its line.
+    private static Phase _tracedPhase;
 
     public static LevelRun Play(string level, Dictionary<Phase, FrameSamples>? byPhase = null, AllocationTrace? trace = null)
     {
@@ -128,6 +131,7 @@ public static class LevelPlayBench
         while (frames < FrameCap && !world.QuitRequested)
         {
             world.AllocationTrace = trace;
+            if (trace != null) _tracedPhase = PhaseNow(world);
             trace?.BeginFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();

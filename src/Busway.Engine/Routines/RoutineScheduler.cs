@@ -10,10 +10,19 @@ namespace Busway.Engine.Routines;
 internal sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<Routine?> _routines = new();
+    // Room for a busy scene's routines, and owners' routine lists handed from one owner to the
+    // next once empty: a component starting its first routine in play then allocates no list.
+    private readonly List<Routine?> _routines = new(256);
+    private readonly Stack<List<Routine>> _freeLists = new(MaxFreeLists);
+    private const int MaxFreeLists = 256;
+    private const int FreeListsAtStart = 64;
     private bool _holes;
 
-    public RoutineScheduler(World world) => _world = world;
+    public RoutineScheduler(World world)
+    {
+        _world = world;
+        for (int i = 0; i < FreeListsAtStart; i++) _freeLists.Push(new List<Routine>(2));
+    }
 
     public int RunningCount { get; private set; }
 
@@ -48,7 +57,7 @@ internal sealed class RoutineScheduler
         }
         routine.Slot = _routines.Count;
         _routines.Add(routine);
-        (owner.OwnRoutines ??= new List<Routine>(2)).Add(routine);
+        (owner.OwnRoutines ??= _freeLists.Count > 0 ? _freeLists.Pop() : new List<Routine>(2)).Add(routine);
         RunningCount++;
         Advance(routine);
         return routine;
@@ -58,7 +67,7 @@ internal sealed class RoutineScheduler
     {
         if (!routine.IsRunning) return;
         routine.IsRunning = false;
-        routine.Owner.OwnRoutines?.Remove(routine);
+        LeaveOwner(routine);
         // Give the slot up now, while the routine is at hand: after a teardown the list then
         // closes up without reaching back to every routine that was stopped.
         if (routine.Slot >= 0) _routines[routine.Slot] = null;
@@ -72,6 +81,15 @@ internal sealed class RoutineScheduler
     }
 
     private Routine? _advancing;
+
+    private void LeaveOwner(Routine routine)
+    {
+        var owner = routine.Owner;
+        var own = owner.OwnRoutines;
+        if (own == null || !own.Remove(routine) || own.Count > 0) return;
+        owner.OwnRoutines = null;
+        if (_freeLists.Count < MaxFreeLists) _freeLists.Push(own);
+    }
 
     private void DisposeStack(Routine routine)
     {

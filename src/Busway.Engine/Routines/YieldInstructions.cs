@@ -33,7 +33,8 @@ public sealed class WaitForSecondsRealtime
 internal sealed class SharedWaits<T>(Func<float, T> make) where T : class
 {
     private const int MaxKept = 256;
-    private readonly Dictionary<float, T> _byLength = new();
+    // Room for every length it keeps, so a length first used in play does not grow the table.
+    private readonly Dictionary<float, T> _byLength = new(MaxKept);
 
     public T Get(float seconds)
     {

@@ -1,6 +1,7 @@
 using Busway.Engine.Core;
 using Busway.Engine.Diagnostics;
 using Busway.Engine.Logging;
+using Busway.Engine.Storage;
 using Busway.Engine.Time;
 using Busway.Game.Autopilot;
 using Busway.Game.Scenes;
@@ -56,10 +57,10 @@ internal static class GameRunner
         else if (fileSink != null) log.Warning($"Log file in {dataDir} could not be opened ({fileSink.Problem}); logging to the console only.");
 
         using var world = new World(options.Headless || options.FixedStep ? new FixedClock(HeadlessStep) : null, log);
-        GameSetup.Configure(world, options, dataDir);
         SceneCatalog.RegisterAll(world);
         if (options.Soak is int rounds)
         {
+            GameSetup.Configure(world, options, dataDir);
             GameBootstrap.Start(world);
             LaunchWarmup.RenderSounds().GetAwaiter().GetResult();
             log.Info($"Busway soak: {rounds} round(s) of {Soak.SoakRun.Levels.Count} levels, data in {dataDir}");
@@ -69,8 +70,8 @@ internal static class GameRunner
             GameSetup.Shutdown(world);
             return result;
         }
-        // Runs after the saved state is loaded, since --level writes the mode and index into it.
-        if (!LevelLaunch.TryApply(world, options.Level, options.Autoplay, options.Headless, out var levelScene)) return ExitBadScene;
+        // A level or scene that does not exist is reported before the saved state is touched.
+        if (!LevelLaunch.TryChoose(options.Level, log, out var levelScene)) return ExitBadScene;
         var scene = levelScene ?? options.Scene;
         if (!world.Scenes.Exists(scene))
         {
@@ -80,14 +81,23 @@ internal static class GameRunner
             return ExitBadScene;
         }
         using var cancel = new CtrlCQuit(world);
+        Action load = () => GameSetup.Configure(world, options, dataDir);
+        // After the load, since --level writes the mode and index into the saved state.
+        Action begin = () =>
+        {
+            if (!LevelLaunch.TryApply(world, options.Level, options.Autoplay, options.Headless, out _))
+                throw new InvalidOperationException($"The level '{options.Level}' was accepted, then refused.");
+            Begin(world, options, scene, dataDir);
+        };
         int code;
         if (options.Headless)
         {
-            Begin(world, options, scene, dataDir);
+            load();
+            begin();
             LaunchWarmup.RenderSounds().GetAwaiter().GetResult();
             code = RunHeadless(world, options);
         }
-        else code = RunWindow(world, options, dataDir, () => Begin(world, options, scene, dataDir));
+        else code = RunWindow(world, options, dataDir, load, begin);
         code = LevelLaunch.Finish(world, code);
         GameBootstrap.Stop(world);
         GameSetup.Shutdown(world);
@@ -120,18 +130,18 @@ internal static class GameRunner
         return 0;
     }
 
-    /// `begin` sets the world up and the first scene is built on a worker while this thread
-    /// opens the window: the two take about as long and share nothing until the window is
-    /// handed to the world; the first frame then only wakes the scene and draws it.
-    private static int RunWindow(World world, LaunchOptions options, string dataDir, Action begin)
+    /// `load` (the saved state and the settings) and `begin` set the world up and the first
+    /// scene is built on a worker while this thread opens the window: the two take about as
+    /// long and share nothing until the window is handed to the world; the first frame then
+    /// only wakes the scene and draws it.
+    private static int RunWindow(World world, LaunchOptions options, string dataDir, Action load, Action begin)
     {
         var hostOptions = new HostOptions
         {
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
-            // Multisampling is fixed when the window opens: it follows the quality saved last run.
-            Msaa = world.Saved.GetInt(SaveKeys.QualityIndex) >= 2,
+            Msaa = WantsMultisampling(world, options, dataDir, load, out bool loaded),
             ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
             Unpaced = options.Uncapped,
             ProfileDraw = options.ProfileDraw,
@@ -140,9 +150,10 @@ internal static class GameRunner
         // Without a sound card ALSA would print its own lines; the audio backend says it once.
         if (Sound.AlsaMessages.Silence() && options.Debug) world.Log.Info("ALSA's own messages are counted, not printed.");
         // A thread of its own: the world stays current on it, and it ends with the setup.
-        var setup = Task.Factory.StartNew(() =>
+        var worker = Task.Factory.StartNew(() =>
         {
             world.MakeCurrent();
+            if (!loaded) load();
             begin();
             world.Scenes.BuildPending();
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -150,11 +161,11 @@ internal static class GameRunner
         catch
         {
             // The setup finishes before the world is torn down.
-            try { setup.Wait(); } catch (AggregateException) { }
+            try { worker.Wait(); } catch (AggregateException) { }
             throw;
         }
         // Rethrows what went wrong there as if it had happened here.
-        setup.GetAwaiter().GetResult();
+        worker.GetAwaiter().GetResult();
         world.MakeCurrent();
         host.Attach();
         // Sounds make their samples when first played; once the first frame is up, a worker
@@ -176,5 +187,19 @@ internal static class GameRunner
             }
         }
         return 0;
+    }
+
+    /// Multisampling is fixed when the window opens and follows the quality saved last run. A
+    /// quick look at the save file finds it, so the saved state itself can load on the worker
+    /// while the window opens; only when that look cannot be sure does it load here, first.
+    private static bool WantsMultisampling(World world, LaunchOptions options, string dataDir, Action load, out bool loaded)
+    {
+        loaded = false;
+        // Without a file the state starts from defaults: low quality.
+        if (GameSetup.SavedStatePath(options, dataDir) is not { } path) return false;
+        if (SavedStatePeek.Int(path, SaveKeys.QualityIndex) is int quality) return quality >= 2;
+        load();
+        loaded = true;
+        return world.Saved.GetInt(SaveKeys.QualityIndex) >= 2;
     }
 }

@@ -20,14 +20,15 @@ internal static class GameSetup
         if (!options.Headless) world.App.UrlOpener = new ProcessUrlOpener(world.Log);
         // The autopilot's coins and unlocks are not the player's: without an explicit data
         // folder its runs keep the saved state in memory.
-        if (options.Autoplay && options.DataDir == null)
+        var path = SavedStatePath(options, dataDir);
+        if (path == null)
         {
             world.UseStateStore(new MemoryStateStore());
             world.Log.Info("Autopilot run: the saved game is left untouched (state kept in memory).");
         }
         else
         {
-            var store = new FileStateStore(Path.Combine(dataDir, SavedStateFile));
+            var store = new FileStateStore(path);
             if (options.TraceSaves) store.Observer = TraceSave;
             world.UseStateStore(store);
         }
@@ -42,6 +43,10 @@ internal static class GameSetup
         if (options.Seed is int seed) world.Log.Info($"Random seed {seed}");
         if (options.Debug) world.Log.Info("Debug aids on");
     }
+
+    /// The save file of the run, or null when its state stays in memory.
+    public static string? SavedStatePath(LaunchOptions options, string dataDir) =>
+        options.Autoplay && options.DataDir == null ? null : Path.Combine(dataDir, SavedStateFile);
 
     // One line per save, straight to standard output, for the crash test to compare with the file.
     private static void TraceSave(string phase, byte[] bytes) =>

@@ -60,6 +60,25 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dir, "saved-state.json")));
     }
 
+    [Theory]
+    [InlineData("--scene", "Nowhere", "Unknown scene 'Nowhere'")]
+    [InlineData("--level", "bus:57", "bus:57")]
+    public void A_scene_or_level_that_does_not_exist_is_reported_before_the_saved_state_is_read(string option, string value, string message)
+    {
+        string dir = Path.Combine(_root, "data");
+        Directory.CreateDirectory(dir);
+        string save = Path.Combine(dir, "saved-state.json");
+        File.WriteAllText(save, "{ damaged");
+
+        var run = GameProcess.Run(new Dictionary<string, string?>(), "--headless", "--frames", "1", "--data-dir", dir, option, value);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Output);
+        // The damaged save is neither moved aside nor written over by a run that never started.
+        Assert.Equal("{ damaged", File.ReadAllText(save));
+        Assert.DoesNotContain(Directory.GetFiles(dir), f => Path.GetFileName(f).StartsWith("saved-state.json.", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_data_dir_the_players_folder_is_used_and_locked()
     {

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Busway.Engine.Core;
+using Busway.Engine.Logging;
 using Busway.Engine.Scenes;
 using Busway.Game.Gameplay;
 using Busway.Game.Shell;
@@ -29,6 +30,22 @@ public static class LevelLaunch
     }
 
     private static readonly ConditionalWeakTable<World, Session> Sessions = new();
+
+    /// The level scene `level` opens (null when no level was named), or false with the error
+    /// logged when it names no level: the launch checks this before the window opens, while
+    /// the saved state TryApply writes to may still be loading.
+    public static bool TryChoose(string? level, Logger log, out string? scene)
+    {
+        scene = null;
+        if (level == null) return true;
+        if (!LevelArgument.TryParse(level, out var chosen, out var error))
+        {
+            log.Error(error);
+            return false;
+        }
+        scene = chosen.Scene;
+        return true;
+    }
 
     /// Reads the options; false (with an error logged) when `level` names no level.
     /// `scene` is the level scene to open, or null when no level was named.

@@ -31,9 +31,10 @@ public abstract class Component : EngineObject
     internal int UpdateSlot = -1;
     internal ComponentHooks Hooks;
     // What this component has scheduled, so disabling or destroying it costs what it owns,
-    // not a walk over every routine and invocation of the world.
-    internal List<Routine>? OwnRoutines;
-    internal List<Invocation>? OwnInvocations;
+    // not a walk over every routine and invocation of the world. Chained through the routines
+    // and calls themselves: a teardown of a big scene then reads no list objects per component.
+    internal Routine? FirstRoutine, LastRoutine;
+    internal Invocation? FirstInvocation;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

@@ -17,7 +17,6 @@ internal sealed class InvokeScheduler
     private readonly List<Invocation?> _entries = new();
     // Entries that ran or were cancelled, reused so that a repeated Invoke allocates nothing.
     private readonly Stack<Invocation> _free = new();
-    private readonly Stack<List<Invocation>> _freeLists = new();
     private const int MaxFree = 256;
 
     public InvokeScheduler(World world) => _world = world;
@@ -43,40 +42,41 @@ internal sealed class InvokeScheduler
         entry.Detached = false;
         entry.Slot = _entries.Count;
         _entries.Add(entry);
-        (target.OwnInvocations ??= _freeLists.Count > 0 ? _freeLists.Pop() : new List<Invocation>(2)).Add(entry);
+        entry.PrevOwned = null;
+        entry.NextOwned = target.FirstInvocation;
+        if (entry.NextOwned != null) entry.NextOwned.PrevOwned = entry;
+        target.FirstInvocation = entry;
     }
 
     public void Cancel(Component target, string? methodName)
     {
-        var own = target.OwnInvocations;
-        if (own == null) return;
-        foreach (var e in own)
+        for (var e = target.FirstInvocation; e != null; e = e.NextOwned)
             if (methodName == null || e.Name == methodName) e.Cancelled = true;
     }
 
-    /// Cancels everything a destroyed component had scheduled and lets go of its list at once,
+    /// Cancels everything a destroyed component had scheduled and lets go of its chain at once,
     /// so the next Run drops the entries without reaching back to the component.
     public void Forget(Component target)
     {
-        var own = target.OwnInvocations;
-        if (own == null) return;
-        foreach (var e in own)
+        var e = target.FirstInvocation;
+        target.FirstInvocation = null;
+        while (e != null)
         {
+            var next = e.NextOwned;
             e.Cancelled = true;
             e.Detached = true;
+            e.PrevOwned = e.NextOwned = null;
             // Leave the slot now, while the entry is at hand, so closing up the list after a
             // teardown does not reach back to every call that went with it.
             if (e.Slot >= 0) _entries[e.Slot] = null;
             e.Slot = -1;
+            e = next;
         }
-        target.OwnInvocations = null;
     }
 
     public bool IsPending(Component target, string methodName)
     {
-        var own = target.OwnInvocations;
-        if (own == null) return false;
-        foreach (var e in own)
+        for (var e = target.FirstInvocation; e != null; e = e.NextOwned)
             if (!e.Cancelled && e.Name == methodName) return true;
         return false;
     }
@@ -118,18 +118,19 @@ internal sealed class InvokeScheduler
         _entries.RemoveRange(w, _entries.Count - w);
     }
 
-    private void LeaveOwner(Invocation e)
+    private static void LeaveOwner(Invocation e)
     {
-        var own = e.Target.OwnInvocations;
-        if (own == null || !own.Remove(e) || own.Count > 0) return;
-        // Many components schedule one call now and then: they share a few lists.
-        e.Target.OwnInvocations = null;
-        if (_freeLists.Count < MaxFree) _freeLists.Push(own);
+        var prev = e.PrevOwned;
+        var next = e.NextOwned;
+        if (prev != null) prev.NextOwned = next;
+        else e.Target.FirstInvocation = next;
+        if (next != null) next.PrevOwned = prev;
+        e.PrevOwned = e.NextOwned = null;
     }
 
     private void Recycle(Invocation e)
     {
-        // Nothing else lists it now: its target's list let go of it above, or when it was destroyed.
+        // Nothing else lists it now: its target's chain let go of it above, or when it was destroyed.
         e.Target = null!;
         e.Call = null!;
         if (_free.Count < MaxFree) _free.Push(e);
@@ -163,7 +164,7 @@ internal sealed class InvokeScheduler
     private static Action<Component> Wrap<T>(Action<T> call) where T : Component => c => call((T)c);
 }
 
-/// One scheduled call; also listed on its target, so cancelling costs what the target owns.
+/// One scheduled call; also chained on its target, so cancelling costs what the target owns.
 internal sealed class Invocation
 {
     public Component Target = null!;
@@ -175,4 +176,5 @@ internal sealed class Invocation
     public bool Cancelled;
     public bool Detached;      // its target is gone and no longer lists it
     public int Slot;           // index in the scheduler's list, -1 once it has left
+    public Invocation? PrevOwned, NextOwned;   // its neighbours among its target's calls
 }

@@ -10,19 +10,12 @@ namespace Busway.Engine.Routines;
 internal sealed class RoutineScheduler
 {
     private readonly World _world;
-    // Room for a busy scene's routines, and owners' routine lists handed from one owner to the
-    // next once empty: a component starting its first routine in play then allocates no list.
+    // Room for a busy scene's routines. An owner lists its routines through the routines
+    // themselves, so a component starting its first routine in play allocates no list either.
     private readonly List<Routine?> _routines = new(256);
-    private readonly Stack<List<Routine>> _freeLists = new(MaxFreeLists);
-    private const int MaxFreeLists = 256;
-    private const int FreeListsAtStart = 64;
     private bool _holes;
 
-    public RoutineScheduler(World world)
-    {
-        _world = world;
-        for (int i = 0; i < FreeListsAtStart; i++) _freeLists.Push(new List<Routine>(2));
-    }
+    public RoutineScheduler(World world) => _world = world;
 
     public int RunningCount { get; private set; }
 
@@ -57,7 +50,12 @@ internal sealed class RoutineScheduler
         }
         routine.Slot = _routines.Count;
         _routines.Add(routine);
-        (owner.OwnRoutines ??= _freeLists.Count > 0 ? _freeLists.Pop() : new List<Routine>(2)).Add(routine);
+        routine.Launch = ++_launches;
+        routine.PrevOwned = owner.LastRoutine;
+        routine.NextOwned = null;
+        if (owner.LastRoutine is { } last) last.NextOwned = routine;
+        else owner.FirstRoutine = routine;
+        owner.LastRoutine = routine;
         RunningCount++;
         Advance(routine);
         return routine;
@@ -67,7 +65,7 @@ internal sealed class RoutineScheduler
     {
         if (!routine.IsRunning) return;
         routine.IsRunning = false;
-        LeaveOwner(routine);
+        Unlink(routine);
         // Give the slot up now, while the routine is at hand: after a teardown the list then
         // closes up without reaching back to every routine that was stopped.
         if (routine.Slot >= 0) _routines[routine.Slot] = null;
@@ -81,14 +79,18 @@ internal sealed class RoutineScheduler
     }
 
     private Routine? _advancing;
+    private int _launches;
 
-    private void LeaveOwner(Routine routine)
+    private static void Unlink(Routine routine)
     {
         var owner = routine.Owner;
-        var own = owner.OwnRoutines;
-        if (own == null || !own.Remove(routine) || own.Count > 0) return;
-        owner.OwnRoutines = null;
-        if (_freeLists.Count < MaxFreeLists) _freeLists.Push(own);
+        var prev = routine.PrevOwned;
+        var next = routine.NextOwned;
+        if (prev != null) prev.NextOwned = next;
+        else owner.FirstRoutine = next;
+        if (next != null) next.PrevOwned = prev;
+        else owner.LastRoutine = prev;
+        routine.PrevOwned = routine.NextOwned = null;
     }
 
     private void DisposeStack(Routine routine)
@@ -100,12 +102,19 @@ internal sealed class RoutineScheduler
         }
     }
 
+    /// Stops the owner's routines, newest first. One started by a clean-up while this runs is
+    /// left running (it was not there when the stop began).
     public void StopAll(Component owner)
     {
-        var own = owner.OwnRoutines;
-        if (own == null) return;
-        for (int i = own.Count - 1; i >= 0; i--)
-            if (i < own.Count) Stop(own[i]);
+        int before = _launches;
+        var r = owner.LastRoutine;
+        while (r != null)
+        {
+            if (r.Launch > before) { r = r.PrevOwned; continue; }
+            Stop(r);
+            // A clean-up may have stopped others of the owner's: start again from what is left.
+            r = owner.LastRoutine;
+        }
     }
 
     public void RunFramePhase() => Run(endOfFrame: false);

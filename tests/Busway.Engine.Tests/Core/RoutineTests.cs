@@ -124,6 +124,46 @@ public class RoutineTests
         public void Done() => Finish();
     }
 
+    private static IEnumerator CleansUp(List<string> log, string name, Action? cleanUp = null)
+    {
+        try { while (true) yield return null; }
+        finally
+        {
+            log.Add(name);
+            cleanUp?.Invoke();
+        }
+    }
+
+    [Theory]
+    [InlineData("nothing", "c b a", false)]
+    [InlineData("stops the oldest", "c a b", false)]    // each clean-up runs once, none is skipped
+    [InlineData("starts another", "c b a", true)]       // one started by a clean-up keeps running
+    public void Stopping_all_routines_stops_the_newest_first_whatever_their_clean_ups_do(string cleanUp, string order, bool laterRuns)
+    {
+        using var world = TestWorld.Create();
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        Routine? later = null;
+        var a = host.StartCoroutine(CleansUp(log, "a"));
+        var b = host.StartCoroutine(CleansUp(log, "b"));
+        var c = host.StartCoroutine(CleansUp(log, "c", cleanUp switch
+        {
+            "stops the oldest" => () => host.StopCoroutine(a),
+            "starts another" => () => later = host.StartCoroutine(CleansUp(log, "later")),
+            _ => null,
+        }));
+        world.Step();
+        host.StopAllCoroutines();
+        Assert.Equal(order, string.Join(" ", log));
+        Assert.False(a.IsRunning || b.IsRunning || c.IsRunning);
+        Assert.Equal(laterRuns, later is { IsRunning: true });
+        Assert.Equal(laterRuns ? 1 : 0, world.RunningRoutineCount);
+        // The owner's routines stay listed on it: disabling it stops the one that was left.
+        host.Enabled = false;
+        Assert.Equal(laterRuns ? "c b a later" : order, string.Join(" ", log));
+        Assert.Equal(0, world.RunningRoutineCount);
+    }
+
     [Fact]
     public void Routines_stop_with_their_owner_but_delayed_invocations_survive_deactivation()
     {

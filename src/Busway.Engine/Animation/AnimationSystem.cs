@@ -10,8 +10,9 @@ namespace Busway.Engine.Animation;
 public sealed class AnimationSystem : IWorldSystem
 {
     private readonly World _world;
-    private readonly HookList _animators = new();
-    private readonly HookList _players = new();
+    // A component is an Animator or a ClipPlayer, never both: the two lists share a slot kind.
+    private readonly HookList _animators = new(HookListSlot.Animation);
+    private readonly HookList _players = new(HookListSlot.Animation);
 
     public AnimationSystem(World world) => _world = world;
 

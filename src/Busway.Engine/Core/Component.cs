@@ -28,7 +28,7 @@ public abstract class Component : EngineObject
     internal bool Awoken;
     internal bool EnabledCalled;
     internal bool Started;
-    internal int UpdateSlot = -1;
+    internal HookListSlots ListSlots;
     internal ComponentHooks Hooks;
     // What this component has scheduled, so disabling or destroying it costs what it owns,
     // not a walk over every routine and invocation of the world. Chained through the routines

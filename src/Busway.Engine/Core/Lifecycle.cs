@@ -9,9 +9,9 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly List<Component> _pendingStart = new();
-    internal readonly HookList FixedUpdaters = new();
-    internal readonly HookList Updaters = new();
-    internal readonly HookList LateUpdaters = new();
+    internal readonly HookList FixedUpdaters = new(HookListSlot.FixedUpdate);
+    internal readonly HookList Updaters = new(HookListSlot.Update);
+    internal readonly HookList LateUpdaters = new(HookListSlot.LateUpdate);
 
     /// Bumped whenever an object gains its first or loses its last trigger handler, so the physics
     /// can trust what it noted about who listens until this changes.
@@ -292,26 +292,36 @@ public enum TriggerPhase { Enter, Stay, Exit }
 
 /// A list of components that tolerates adds and removes while it is being walked:
 /// removal leaves a hole that Compact closes after the walk; adds go to the end.
+/// Each component keeps its own slot in the list (`Component.ListSlots[Which]`), so joining and
+/// leaving cost no look-up in a table keyed by component: a big scene's teardown would
+/// otherwise probe a table far larger than the caches once per component.
 internal sealed class HookList
 {
     private readonly List<Component?> _items = new();
-    private readonly Dictionary<Component, int> _slots = new();
+    private readonly int _which;
     private bool _holes;
+
+    /// `which` names the slot the members keep for this list; a component is on at most one
+    /// list of each kind.
+    public HookList(int which) => _which = which;
 
     public int Count => _items.Count;
     public Component? this[int i] => _items[i];
 
     public void Add(Component c)
     {
-        if (_slots.ContainsKey(c)) return;
-        _slots[c] = _items.Count;
+        ref int slot = ref c.ListSlots[_which];
+        if (slot != 0) return;
         _items.Add(c);
+        slot = _items.Count;
     }
 
     public void Remove(Component c)
     {
-        if (!_slots.Remove(c, out int index)) return;
-        _items[index] = null;
+        ref int slot = ref c.ListSlots[_which];
+        if (slot == 0) return;
+        _items[slot - 1] = null;
+        slot = 0;
         _holes = true;
     }
 
@@ -323,11 +333,23 @@ internal sealed class HookList
         for (int r = 0; r < _items.Count; r++)
         {
             var c = _items[r];
-            if (c == null) continue;
-            _items[w] = c;
-            _slots[c] = w;
-            w++;
+            if (c is null) continue;
+            _items[w++] = c;
+            c.ListSlots[_which] = w;
         }
         _items.RemoveRange(w, _items.Count - w);
     }
+}
+
+/// Which slot of `Component.ListSlots` a per-frame list uses.
+internal static class HookListSlot
+{
+    public const int FixedUpdate = 0, Update = 1, LateUpdate = 2, Animation = 3;
+}
+
+/// A component's slots in the per-frame lists it is on (slot + 1; 0 when it is not on one).
+[System.Runtime.CompilerServices.InlineArray(4)]
+internal struct HookListSlots
+{
+    private int _slot;
 }

@@ -157,6 +157,44 @@ public class LifecycleTests
     }
 }
 
+public class UpdateListTests
+{
+    /// The components that got Update in one frame, in the order they got it.
+    private static string Frame(World world, List<string> events)
+    {
+        events.Clear();
+        world.Step();
+        return string.Join(" ", events.Where(e => e.EndsWith(":Update")).Select(e => e[..e.IndexOf(':')]));
+    }
+
+    [Fact]
+    public void Components_switched_off_and_on_during_the_walk_update_in_the_order_they_rejoined()
+    {
+        using var world = TestWorld.Create();
+        var events = new List<string>();
+        var r = new[] { "a", "b", "c", "d", "e" }.ToDictionary(n => n, n => new GameObject(n).AddRecorder(events));
+        int frame = 0;
+        r["a"].OnHook = (_, hook) =>
+        {
+            if (hook != "Update") return;
+            frame++;
+            // Off and on again inside the walk: c leaves its place and rejoins at the end, after
+            // this walk; b just leaves.
+            if (frame == 2) { r["c"].Enabled = false; r["c"].Enabled = true; r["b"].Enabled = false; }
+        };
+        Assert.Equal("a b c d e", Frame(world, events));
+        Assert.Equal("a d e", Frame(world, events));
+        Assert.Equal("a d e c", Frame(world, events));
+        // Each keeps its place after the list closed up: switching d off takes d out, no other.
+        r["d"].Enabled = false;
+        r["b"].Enabled = true;
+        Assert.Equal("a e c b", Frame(world, events));
+        world.Destroy(r["e"].GameObject);
+        r["d"].Enabled = true;
+        Assert.Equal("a c b d", Frame(world, events));
+    }
+}
+
 public class HookDetectionTests
 {
     private sealed class WithOverload : Behaviour

@@ -23,9 +23,11 @@ internal sealed class LitShaders : IDisposable
 
     /// Compiles the variants the default quality draws with (glass, wet, the beams and their
     /// mixes), so no frame in play pays for a compile; the high quality's lamps and shadows
-    /// compile when first used.
+    /// compile with WarmHigh.
     public void Warm()
     {
+        if (_warmed) return;
+        _warmed = true;
         for (int i = 0; i < (int)LitFeatures.Lights; i++)
         {
             Variant((LitFeatures)i);
@@ -42,7 +44,9 @@ internal sealed class LitShaders : IDisposable
         for (int i = (int)LitFeatures.Lights; i < (int)LitFeatures.Beams; i++) Variant((LitFeatures)i);
     }
 
-    private bool _warmedHigh;
+    private bool _warmed, _warmedHigh;
+
+    public bool Warmed => _warmed;
 
     public bool WarmedHigh => _warmedHigh;
 

@@ -88,9 +88,7 @@ public sealed class WorldPainter : IDisposable
     public unsafe void Load()
     {
         _shader = new LitShaders();
-        _shader.Warm();
         if (!_shader.IsValid) _world.Log.Warning("The 3D shader did not compile; the world is drawn unlit.");
-        else WarnBroken();
         _material = LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Plain.Shader;
         _sky.Load();
@@ -108,6 +106,7 @@ public sealed class WorldPainter : IDisposable
             return;
         }
         SyncStaticBatches(rendering);
+        WarmShaders(rendering);
         ApplyEnvironment(rendering);
         RenderSunShadow(rendering);
         // Nothing may show through where the main camera does not reach (no full-window camera).
@@ -162,11 +161,6 @@ public sealed class WorldPainter : IDisposable
         var cam = rendering.MainCamera;
         _shadowMap = _shader != null && _shader.IsValid && _world.App.QualityLevel >= 2 && sun != null && sun.Intensity > 0f
             && cam != null && !cam.Orthographic;
-        if (_world.App.QualityLevel >= 2 && _shader != null && _shader.IsValid && !_shader.WarmedHigh)
-        {
-            _shader.WarmHigh();
-            WarnBroken();
-        }
         if (_shadowMap) _sunShadow.Load();
         _shadowMap &= _sunShadow.Ready;
         _contactShadows = _shadowMap ? rendering.Atmosphere.ShadowMaterial : null;
@@ -185,6 +179,20 @@ public sealed class WorldPainter : IDisposable
         _shader!.SetShadow(box.ViewProjection, 1f / SunShadowMap.Resolution);
         // The lit shader reads the map as its second texture.
         map->Texture = _sunShadow.Texture;
+    }
+
+    /// The variants compile the first time a frame draws anything lit, the high quality's the
+    /// first time that quality does, each set at once so play does not stall on each variant as
+    /// it first shows. The start-up's backdrops draw nothing lit (and at the engine's default
+    /// quality, high, before the game has chosen its own), so the first frame waits for none.
+    private void WarmShaders(RenderRegistry rendering)
+    {
+        if (_shader == null || !_shader.IsValid || (rendering.MeshRenderers.Count == 0 && rendering.StaticBatches.Count == 0)) return;
+        bool high = _world.App.QualityLevel >= 2;
+        if (_shader.Warmed && (!high || _shader.WarmedHigh)) return;
+        _shader.Warm();
+        if (high) _shader.WarmHigh();
+        WarnBroken();
     }
 
     private void WarnBroken()

@@ -20,14 +20,14 @@ public sealed partial class AdmobManager
         if (lowDeviceSpecs()) { PrintStatus(LowMemory); return; }
         if (isLoadingAppopenAd[index]) { PrintStatus("isLoadingAppopenAd = true"); return; }
         isLoadingAppopenAd[index] = true;
-        BeginLoad(_appOpenSlots, index, _AppOpenAdId[index], isLoadingAppopenAd, _appOpenAd, "Appopen Ad",
-            static (error, _) => "App open ad failed to load an ad with error : " + error,
-            static _ => "Unexpected error: App open ad load event fired with  null ad and null error.",
-            ad =>
-            {
-                if (!ReferenceEquals(_appOpenAd[index], ad)) _appOpenAd[index]?.Destroy();
-                _expireTime = DateTime.Now + TIMEOUT_AppOpen;
-            });
+        BeginLoad(_appOpenSlots, index, _AppOpenAdId[index]);
+    }
+
+    /// An app-open ad arrived: it replaces the one held, and it expires TIMEOUT_AppOpen from now.
+    private void HeldAppOpen(int index, FullScreenAd ad)
+    {
+        if (!ReferenceEquals(_appOpenAd[index], ad)) _appOpenAd[index]?.Destroy();
+        _expireTime = DateTime.Now + TIMEOUT_AppOpen;
     }
 
     public void ShowAppOpenAdIfAvailable(int index)
@@ -73,14 +73,16 @@ public sealed partial class AdmobManager
         PrintStatus("Destroying app open ad.");
     }
 
-    private void EndAppOpen(int index, AdError? error)
+    private void EndAppOpen(int index, FullScreenAd shown, AdError? error)
     {
         isLoadingAppopenAd[index] = false;
         isShowingAppopen = false;
         AdsController.showingAppOpen = false;
         AdsController.RaiseFullScreenClosed();
         _appOpenAd[index] = null;
-        StartCoroutine(AppOpenCooldown());
+        // Shown once, it can never show again: the network may give its object to a later load.
+        shown.Destroy();
+        RestartAppOpenCooldown();
         PrintStatus("App open ad full screen content Closed.");
         if (error != null) PrintStatus($"App open ad failed to open full screen content with error : {error}");
     }

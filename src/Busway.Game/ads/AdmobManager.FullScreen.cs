@@ -11,55 +11,10 @@ namespace Busway.Game.Ads;
 #pragma warning disable IDE1006 // the ad framework's own member names
 public sealed partial class AdmobManager
 {
-    private sealed class FormatSlots(AdFormat format, int count)
-    {
-        public readonly AdFormat Format = format;
-        /// The load each unit waits for; 0 when none. Answers of any other load are dropped.
-        public readonly int[] Tokens = new int[count];
-        public readonly FullScreenShow?[] Shows = new FullScreenShow?[count];
-        public readonly HeldAdHandlers?[] Handlers = new HeldAdHandlers?[count];
-    }
-
-    /// The handlers of a unit's held ad, made once per unit: each new ad of the unit takes them
-    /// over from the one before (destroyed by then), so holding an ad makes no closures.
-    private sealed class HeldAdHandlers
-    {
-        public FullScreenAd? Ad;
-        public readonly Action Opened;
-        public readonly Action Closed;
-        public readonly Action<AdError> Failed;
-        public readonly Action<AdValue> Paid;
-
-        public HeldAdHandlers(AdmobManager owner, FormatSlots slots, int index, string paidFormat)
-        {
-            Opened = () => owner.PrintStatus(OpenedText(slots.Format, index));
-            Closed = () => owner.End(slots, index, Ad!, null);
-            Failed = error => owner.End(slots, index, Ad!, error);
-            Paid = value => owner.ReportPaid(value, paidFormat, slots.Format, index);
-        }
-
-        public void MoveTo(FullScreenAd ad)
-        {
-            var old = Ad;
-            if (old != null)
-            {
-                old.OnAdFullScreenContentOpened -= Opened;
-                old.OnAdFullScreenContentClosed -= Closed;
-                old.OnAdFullScreenContentFailed -= Failed;
-                old.OnAdPaid -= Paid;
-            }
-            Ad = ad;
-            ad.OnAdFullScreenContentOpened += Opened;
-            ad.OnAdFullScreenContentClosed += Closed;
-            ad.OnAdFullScreenContentFailed += Failed;
-            ad.OnAdPaid += Paid;
-        }
-    }
-
-    private FormatSlots _interstitial = new(AdFormat.Interstitial, 0);
-    private FormatSlots _rewarded = new(AdFormat.Rewarded, 0);
-    private FormatSlots _rewardedInter = new(AdFormat.RewardedInterstitial, 0);
-    private FormatSlots _appOpenSlots = new(AdFormat.AppOpen, 0);
+    private FormatSlots _interstitial = new(AdFormat.Interstitial);
+    private FormatSlots _rewarded = new(AdFormat.Rewarded);
+    private FormatSlots _rewardedInter = new(AdFormat.RewardedInterstitial);
+    private FormatSlots _appOpenSlots = new(AdFormat.AppOpen);
     private int _nextToken;
 
     private const string LowMemory = "lowDeviceSpecs == true so returning without destroy banner";
@@ -74,9 +29,7 @@ public sealed partial class AdmobManager
         if (isLoadingInterstitialAd[index]) { PrintStatus("_Already Loading Interstitial"); return; }
         isLoadingInterstitialAd[index] = true;
         DestroyHeld(_interstitialAd, index);
-        BeginLoad(_interstitial, index, InterstitialAdId[index], isLoadingInterstitialAd, _interstitialAd, "Interstitial Ad",
-            static (error, i) => "Interstitial ad " + i + " failed to load an ad with error : " + error,
-            static i => "Unexpected error: Interstitial ad  " + i + " load event fired with null ad and null error.");
+        BeginLoad(_interstitial, index, InterstitialAdId[index]);
         PrintStatus($"Interstitial ad index {index} full screen is Loaded. ");
     }
 
@@ -115,9 +68,7 @@ public sealed partial class AdmobManager
         if (isLoadingRewardedAd[index]) { PrintStatus("_RewardedAdUnit Already Loading"); return; }
         isLoadingRewardedAd[index] = true;
         DestroyHeld(_rewardedAd, index);
-        BeginLoad(_rewarded, index, RewardedAdId[index], isLoadingRewardedAd, _rewardedAd, "Rewarded Ad",
-            static (error, _) => "Rewarded ad failed to load an ad with error : " + error,
-            static _ => "Unexpected error: Rewarded load event fired with null ad and null error.");
+        BeginLoad(_rewarded, index, RewardedAdId[index]);
     }
 
     /// Shows the held rewarded ad: `reward` when the video has been watched to its end, then
@@ -130,9 +81,9 @@ public sealed partial class AdmobManager
         if (ad != null && ad.CanShowAd())
         {
             SetAppOpenCooldownActive();
-            var show = Begin(_rewarded, index, ad, reward, failed, closed);
+            Begin(_rewarded, index, ad, reward, failed, closed);
             AdsController.RaiseFullScreenShown();
-            ad.Show(_ => Rewarded(show));
+            ad.Show(RewardHandler(_rewarded, index));
             InvokeEvent(adsController.OrNull()?.OnShowRewardedAd, "OnShowRewardedAd");
             PrintStatus($"Showing Rewarded Ad index {index}");
         }
@@ -154,9 +105,7 @@ public sealed partial class AdmobManager
         isLoadingRewardedInterstitialAd[index] = true;
         if (_rewardedInterstitialAd[index] != null) PrintStatus($"Destroying rewardedInterstitial Ad at {index}");
         DestroyHeld(_rewardedInterstitialAd, index);
-        BeginLoad(_rewardedInter, index, RewardedInterstitialAdId[index], isLoadingRewardedInterstitialAd, _rewardedInterstitialAd,
-            "RewardedInterstitial Ad", static (error, _) => "RewardedInterstital ad failed to load with error: " + error.Message,
-            static _ => "RewardedInterstital ad failed to load.");
+        BeginLoad(_rewardedInter, index, RewardedInterstitialAdId[index]);
     }
 
     public void ShowRewardedInterstitalAd(int index, Action? reward, Action? failed, Action? closed = null)
@@ -172,10 +121,10 @@ public sealed partial class AdmobManager
         if (ad != null && ad.CanShowAd())
         {
             SetAppOpenCooldownActive();
-            var show = Begin(_rewardedInter, index, ad, reward, failed, closed);
+            Begin(_rewardedInter, index, ad, reward, failed, closed);
             AdsController.RaiseFullScreenShown();
             InvokeEvent(adsController.OrNull()?.OnShowRewardedInterstitialAd, "OnShowRewardedInterstitialAd");
-            ad.Show(_ => Rewarded(show));
+            ad.Show(RewardHandler(_rewardedInter, index));
             PrintStatus($"Showing Rewarded Interstitial Ad index {index}");
         }
         else
@@ -188,81 +137,91 @@ public sealed partial class AdmobManager
 
     // ---- shared machinery ----
 
-    /// Starts a load whose answer counts only once and only while this unit still waits for it:
-    /// an error or an empty answer clears the unit's loading flag, an ad is held with its handlers
-    /// (`held` runs first). A load that has not answered after LoadTimeoutSeconds is given up.
-    private void BeginLoad(FormatSlots slots, int index, string unitId, bool[] loading, FullScreenAd?[] ads, string paidFormat,
-        Func<AdError, int, string> errorText, Func<int, string> emptyText, Action<FullScreenAd>? held = null)
+    /// Starts a load whose answer counts only once and only while this unit still waits for it
+    /// (see Answered). A load that has not answered after LoadTimeoutSeconds is given up.
+    private void BeginLoad(FormatSlots slots, int index, string unitId)
     {
-        void Answer(FullScreenAd? ad, AdError? error)
-        {
-            if (error != null)
-            {
-                loading[index] = false;
-                if (StatusLinesOn) PrintStatus(errorText(error, index));
-                ExtraErrorLogs(error);
-            }
-            else if (ad == null)
-            {
-                loading[index] = false;
-                if (StatusLinesOn) PrintStatus(emptyText(index));
-            }
-            else
-            {
-                held?.Invoke(ad);
-                ads[index] = ad;
-                Attach(slots, index, ad, paidFormat);
-            }
-        }
         int token = ++_nextToken;
         slots.Tokens[index] = token;
-        Network.Load(slots.Format, unitId, CreateAdRequest(), (ad, error) =>
-        {
-            if (IsDestroyed || index >= slots.Tokens.Length || slots.Tokens[index] != token)
-            {
-                ad?.Destroy();
-                PrintStatus($"{slots.Format} {index}: a repeated or late load answer was dropped.");
-                return;
-            }
-            slots.Tokens[index] = 0;
-            Answer(ad, error);
-        });
-        StartCoroutine(LoadTimeout(slots, index, token, loading));
+        var unit = slots.Units[index];
+        Network.Load(slots.Format, unitId, CreateAdRequest(), unit.Answered, token);
+        unit.TimerToken = token;
+        unit.TimerRoutine = RestartCoroutine(unit.TimerRoutine, unit.Timer.For(LoadTimeoutSeconds));
     }
 
-    // Given the loading flags rather than a give-up callback: a delegate per load for nothing.
-    private IEnumerator LoadTimeout(FormatSlots slots, int index, int token, bool[] loading)
+    /// A load's answer: an error or an empty answer clears the unit's loading flag, an ad is held
+    /// with its handlers (the format's `Held` runs first).
+    private void Answered(FormatSlots slots, int index, FullScreenAd? ad, AdError? error, int token)
     {
-        yield return WaitForSecondsRealtime.Of(LoadTimeoutSeconds);
-        if (index >= slots.Tokens.Length || slots.Tokens[index] != token) yield break;
+        if (IsDestroyed || index >= slots.Tokens.Length || slots.Tokens[index] != token)
+        {
+            ad?.Destroy();
+            PrintStatus($"{slots.Format} {index}: a repeated or late load answer was dropped.");
+            return;
+        }
         slots.Tokens[index] = 0;
-        loading[index] = false;
+        if (error != null)
+        {
+            slots.Loading[index] = false;
+            if (StatusLinesOn) PrintStatus(slots.ErrorText(error, index));
+            ExtraErrorLogs(error);
+        }
+        else if (ad == null)
+        {
+            slots.Loading[index] = false;
+            if (StatusLinesOn) PrintStatus(slots.EmptyText(index));
+        }
+        else
+        {
+            slots.Held?.Invoke(index, ad);
+            slots.Ads[index] = ad;
+            slots.Units[index].MoveTo(ad);
+        }
+    }
+
+    /// The load timer ran out: the load is given up unless it was answered or replaced meanwhile.
+    private void GiveUpLoad(FormatSlots slots, int index, int token)
+    {
+        if (index >= slots.Tokens.Length || slots.Tokens[index] != token) return;
+        slots.Tokens[index] = 0;
+        slots.Loading[index] = false;
         PrintStatus($"{slots.Format} {index}: the network did not answer the load within {LoadTimeoutSeconds:0} s; it is given up.");
     }
 
-    /// The handlers of a held ad. Opened only logs; closed and failed-to-open end the show once.
-    private void Attach(FormatSlots slots, int index, FullScreenAd ad, string paidFormat)
-    {
-        var handlers = slots.Handlers[index] ??= new HeldAdHandlers(this, slots, index, paidFormat);
-        handlers.MoveTo(ad);
-    }
-
+    /// Puts a shown ad in its unit's show (the unit's last one again once that has ended) and
+    /// watches it until it ends.
     private FullScreenShow Begin(FormatSlots slots, int index, FullScreenAd ad, Action? reward, Action? failed, Action? closed)
     {
-        var show = new FullScreenShow(slots.Format, index, ad, reward, failed, closed);
+        var unit = slots.Units[index];
+        FullScreenShow show;
+        if (unit.Show.Ended && !unit.Watch.Busy(unit.WatchRoutine))
+        {
+            show = unit.Show.Start(ad, reward, failed, closed);
+            unit.WatchRoutine = RestartCoroutine(unit.WatchRoutine, unit.Watch.For(show));
+        }
+        else
+        {
+            // The unit's last show has not ended (its ad was replaced on screen): it keeps its
+            // own watch, and this one gets new ones.
+            show = new FullScreenShow(slots.Format, index).Start(ad, reward, failed, closed);
+            StartCoroutine(new ShowWatch(this, slots).For(show));
+        }
         slots.Shows[index] = show;
         _shows.Add(show);
         GameHold.For(World).Take();
-        StartCoroutine(WatchShow(slots, show));
         return show;
     }
 
     private readonly List<FullScreenShow> _shows = new();
 
-    private void Rewarded(FullScreenShow show)
+    private Action<AdReward> RewardHandler(FormatSlots slots, int index) => slots.Units[index].Rewarded;
+
+    /// The network paid the reward of the unit's ad on screen: passed on to its show once.
+    private void Rewarded(FormatSlots slots, int index)
     {
-        if (show.TryReward()) PrintStatus($"{show.Format} {show.Index}: reward earned.");
-        else PrintStatus($"{show.Format} {show.Index}: a repeated or late reward was dropped.");
+        var show = index < slots.Shows.Length ? slots.Shows[index] : null;
+        if (show != null && ReferenceEquals(Network.Showing?.Ad, show.Ad) && show.TryReward()) PrintStatus($"{show.Format} {show.Index}: reward earned.");
+        else PrintStatus($"{slots.Format} {index}: a repeated or late reward was dropped.");
     }
 
     /// Ends a show once: the unit loads again, the game and banners come back, the pauses start.
@@ -283,8 +242,8 @@ public sealed partial class AdmobManager
                 isLoadingInterstitialAd[index] = false;
                 RequestAndLoadInterstitialAd(index);
                 AdsController.RaiseFullScreenClosed();
-                StartCoroutine(CoolDown());
-                StartCoroutine(AppOpenCooldown());
+                RestartCoolDown();
+                RestartAppOpenCooldown();
                 PrintStatus($"Interstitial ad {index} full screen content Closed. ");
                 if (error != null) PrintStatus($"Interstitial ad {index} failed to open full screen content with error : {error}");
                 break;
@@ -292,37 +251,23 @@ public sealed partial class AdmobManager
                 isLoadingRewardedAd[index] = false;
                 RequestAndLoadRewardedAd(index);
                 AdsController.RaiseFullScreenClosed();
-                StartCoroutine(AppOpenCooldown());
+                RestartAppOpenCooldown();
                 PrintStatus("Rewarded ad full screen content Closed.");
                 if (error != null) PrintStatus($"Rewarded ad failed to open full screen content with error : {error}");
                 break;
             case AdFormat.RewardedInterstitial:
                 isLoadingRewardedInterstitialAd[index] = false;
-                StartCoroutine(AppOpenCooldown());
+                RestartAppOpenCooldown();
                 RequestAndLoadRewarded_InterstitalAd(index);
                 AdsController.RaiseFullScreenClosed();
                 PrintStatus("Rewarded interstitial ad full screen content closed.");
                 if (error != null) PrintStatus($"Rewarded interstitial ad failed to open full screen content with error : {error}");
                 break;
             case AdFormat.AppOpen:
-                EndAppOpen(index, error);
+                EndAppOpen(index, ad, error);
                 break;
         }
         show.TellCaller(error != null);
-    }
-
-    /// Waits for the ad to leave the screen; if the network then stays silent about it, the
-    /// show is ended here, so the game never waits behind an ad that is gone.
-    private IEnumerator WatchShow(FormatSlots slots, FullScreenShow show)
-    {
-        // The ad goes on screen during the call that showed it; look from the next frame on.
-        yield return null;
-        while (!show.Ended && Network.Showing?.Ad == show.Ad) yield return null;
-        if (show.Ended) yield break;
-        yield return WaitForSecondsRealtime.Of(CloseGraceSeconds);
-        if (show.Ended) yield break;
-        PrintStatus($"{slots.Format} {show.Index}: the network never reported the end of the ad; it counts as closed.");
-        End(slots, show.Index, show.Ad, null);
     }
 
     /// Ends every show at once (the manager is going away).

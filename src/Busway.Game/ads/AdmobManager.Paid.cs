@@ -15,7 +15,7 @@ public sealed partial class AdmobManager
 
     private void ReportPaid(AdValue? value, string format, AdFormat kind, int index)
     {
-        if (value == null)
+        if (value is not { } paid)
         {
             PrintStatus("AdValue is null in OnAdPaid callback.");
             return;
@@ -36,14 +36,14 @@ public sealed partial class AdmobManager
         if (analytics == null || !analytics.isInitialized) return;
         analytics.LogFirebaseEvent(ImpressionEvent);
         // The value goes out in the currency the network paid in: relabelling it would misstate revenue.
-        string currency = string.IsNullOrWhiteSpace(value.CurrencyCode) ? "USD" : value.CurrencyCode;
+        string currency = string.IsNullOrWhiteSpace(paid.CurrencyCode) ? "USD" : paid.CurrencyCode;
         var impression = _impressionParameters;
         impression.Clear();
         impression.Add(new AnalyticsParameter("ad_platform", "AdMob"));
         impression.Add(new AnalyticsParameter("ad_source", "AdMob"));
         impression.Add(new AnalyticsParameter("ad_unit_name", unit));
         impression.Add(new AnalyticsParameter("ad_format", format));
-        impression.Add(new AnalyticsParameter("value", value.ValueMicros / 1_000_000.0));
+        impression.Add(new AnalyticsParameter("value", paid.ValueMicros / 1_000_000.0));
         impression.Add(new AnalyticsParameter("currency", currency));
         analytics.LogFirebaseEvent(ImpressionEvent, impression);
     }

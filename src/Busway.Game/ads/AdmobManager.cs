@@ -227,7 +227,9 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
         foreach (var ad in _interstitialAd) ad?.Destroy();
         _interstitialAd = new FullScreenAd?[n];
         isLoadingInterstitialAd = new bool[n];
-        _interstitial = new FormatSlots(AdFormat.Interstitial, n);
+        _interstitial = new FormatSlots(this, AdFormat.Interstitial, isLoadingInterstitialAd, _interstitialAd, "Interstitial Ad",
+            static (error, i) => "Interstitial ad " + i + " failed to load an ad with error : " + error,
+            static i => "Unexpected error: Interstitial ad  " + i + " load event fired with null ad and null error.");
     }
 
     private void Start_Rewarded()
@@ -238,7 +240,9 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
         foreach (var ad in _rewardedAd) ad?.Destroy();
         _rewardedAd = new FullScreenAd?[n];
         isLoadingRewardedAd = new bool[n];
-        _rewarded = new FormatSlots(AdFormat.Rewarded, n);
+        _rewarded = new FormatSlots(this, AdFormat.Rewarded, isLoadingRewardedAd, _rewardedAd, "Rewarded Ad",
+            static (error, _) => "Rewarded ad failed to load an ad with error : " + error,
+            static _ => "Unexpected error: Rewarded load event fired with null ad and null error.");
     }
 
     private void Start_RewardedInterstitial()
@@ -249,7 +253,9 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
         foreach (var ad in _rewardedInterstitialAd) ad?.Destroy();
         _rewardedInterstitialAd = new FullScreenAd?[n];
         isLoadingRewardedInterstitialAd = new bool[n];
-        _rewardedInter = new FormatSlots(AdFormat.RewardedInterstitial, n);
+        _rewardedInter = new FormatSlots(this, AdFormat.RewardedInterstitial, isLoadingRewardedInterstitialAd, _rewardedInterstitialAd,
+            "RewardedInterstitial Ad", static (error, _) => "RewardedInterstital ad failed to load with error: " + error.Message,
+            static _ => "RewardedInterstital ad failed to load.");
     }
 
     private void Start_AppOpen()
@@ -262,7 +268,10 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
         foreach (var ad in _appOpenAd) ad?.Destroy();
         _appOpenAd = new FullScreenAd?[n];
         isLoadingAppopenAd = new bool[n];
-        _appOpenSlots = new FormatSlots(AdFormat.AppOpen, n);
+        _appOpenSlots = new FormatSlots(this, AdFormat.AppOpen, isLoadingAppopenAd, _appOpenAd, "Appopen Ad",
+            static (error, _) => "App open ad failed to load an ad with error : " + error,
+            static _ => "Unexpected error: App open ad load event fired with  null ad and null error.",
+            HeldAppOpen);
         for (int i = 0; i < n; i++) LoadAppOpenAd(i);
     }
 
@@ -300,20 +309,60 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
     /// The interstitial pause: no interstitial while it runs (with UseCoolDown).
     public IEnumerator CoolDown()
     {
-        float time = float.IsFinite(CoolDownTime) && CoolDownTime >= 0 ? CoolDownTime : 0.5f;
-        CoolDownTime_Temp = time;
+        float time = BeginCoolDown();
         yield return WaitForSecondsRealtime.Of(time);
-        CoolDownTime_Temp = 0f;
+        EndCoolDown();
     }
 
     /// The app-open quiet time after any full-screen ad.
     public IEnumerator AppOpenCooldown()
     {
         var controller = adsController.OrNull();
-        if (controller != null) controller._appOpenCooldownActive = true;
-        float d = float.IsFinite(_appOpenCooldownDuration) && _appOpenCooldownDuration >= 0 ? _appOpenCooldownDuration : 5f;
+        float d = BeginAppOpenCooldown(controller);
         yield return WaitForSecondsRealtime.Of(d);
+        EndAppOpenCooldown(controller);
+    }
+
+    private float BeginCoolDown()
+    {
+        float time = float.IsFinite(CoolDownTime) && CoolDownTime >= 0 ? CoolDownTime : 0.5f;
+        CoolDownTime_Temp = time;
+        return time;
+    }
+
+    private void EndCoolDown() => CoolDownTime_Temp = 0f;
+
+    private float BeginAppOpenCooldown(AdsController? controller)
+    {
+        if (controller != null) controller._appOpenCooldownActive = true;
+        return float.IsFinite(_appOpenCooldownDuration) && _appOpenCooldownDuration >= 0 ? _appOpenCooldownDuration : 5f;
+    }
+
+    private static void EndAppOpenCooldown(AdsController? controller)
+    {
         if (controller.IsAlive()) controller!._appOpenCooldownActive = false;
+    }
+
+    // The pauses that follow every ad closed: one routine each, started again by the next ad.
+    // A pause started while the last one runs lasts its whole length from then, where a second
+    // routine beside the first ended it when the first ran out.
+    private RealtimeTimer? _coolDownTimer, _appOpenCooldownTimer;
+    private Routine? _coolDownRoutine, _appOpenCooldownRoutine;
+    private AdsController? _cooldownController;
+
+    private void RestartCoolDown()
+    {
+        float time = BeginCoolDown();
+        _coolDownTimer ??= new RealtimeTimer(EndCoolDown);
+        _coolDownRoutine = RestartCoroutine(_coolDownRoutine, _coolDownTimer.For(time));
+    }
+
+    private void RestartAppOpenCooldown()
+    {
+        _cooldownController = adsController.OrNull();
+        float d = BeginAppOpenCooldown(_cooldownController);
+        _appOpenCooldownTimer ??= new RealtimeTimer(() => EndAppOpenCooldown(_cooldownController));
+        _appOpenCooldownRoutine = RestartCoroutine(_appOpenCooldownRoutine, _appOpenCooldownTimer.For(d));
     }
 
     private void SetAppOpenCooldownActive()

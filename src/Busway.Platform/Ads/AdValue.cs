@@ -9,5 +9,6 @@ public enum AdValuePrecision
     Precise,
 }
 
-/// What one impression earned: an amount in millionths of the currency unit.
-public sealed record AdValue(long ValueMicros, string CurrencyCode, AdValuePrecision Precision);
+/// What one impression earned: an amount in millionths of the currency unit. A value, so an
+/// impression's report makes nothing.
+public readonly record struct AdValue(long ValueMicros, string CurrencyCode, AdValuePrecision Precision);

@@ -4,27 +4,58 @@ namespace Busway.Platform.Ads;
 /// events arrive on later frames: opened and paid when it is on screen, then closed, or
 /// failed-to-open instead of all three. A rewarded ad's reward handler runs when its video has
 /// run to the end, before the closed event.
+/// Do not keep a destroyed ad: once the last of its events has been delivered, the network may
+/// give the same object to a later load of the same unit (with no handlers), so that loading
+/// ad after ad makes no new objects.
 public sealed class FullScreenAd
 {
     private readonly HouseAdNetwork _network;
+    private ShowingAd? _show;
 
-    internal FullScreenAd(HouseAdNetwork network, AdFormat format, string unitId, int creative)
+    internal FullScreenAd(HouseAdNetwork network, AdFormat format, string unitId)
     {
         _network = network;
         Format = format;
         UnitId = unitId;
+    }
+
+    /// Makes the object a newly loaded ad: a new one, or a destroyed one given out again.
+    internal FullScreenAd Arm(int creative)
+    {
         Creative = creative;
-        LoadedAt = network.Now;
+        LoadedAt = _network.Now;
+        IsDestroyed = false;
+        WasShown = false;
+        return this;
+    }
+
+    /// Events queued for this ad and not delivered yet: a destroyed ad is given out again only
+    /// once none is left, so a late event never reaches the handlers of a later ad.
+    internal int Queued;
+
+    /// True once destroyed with nothing left to deliver and not on screen.
+    internal bool Spent => IsDestroyed && Queued == 0 && !ReferenceEquals(_network.Showing?.Ad, this);
+
+    /// The ad's time on screen; one object per ad, started again when the object is.
+    internal ShowingAd StartShow(Action<AdReward>? onReward) => (_show ??= new ShowingAd(_network, this)).Start(onReward);
+
+    /// Forgets every handler (the object is about to be given out again).
+    internal void ClearHandlers()
+    {
+        OnAdFullScreenContentOpened = null;
+        OnAdFullScreenContentClosed = null;
+        OnAdFullScreenContentFailed = null;
+        OnAdPaid = null;
     }
 
     public AdFormat Format { get; }
     public string UnitId { get; }
 
     /// Which house ad this is (the game picks the bus or level it promotes from it).
-    public int Creative { get; }
+    public int Creative { get; private set; }
 
     /// The network's clock when the ad arrived.
-    public double LoadedAt { get; }
+    public double LoadedAt { get; private set; }
 
     public bool IsDestroyed { get; private set; }
     internal bool WasShown { get; set; }
@@ -45,8 +76,10 @@ public sealed class FullScreenAd
 
     public void Destroy()
     {
+        if (IsDestroyed) return;
         IsDestroyed = true;
         if (_network.Showing is { } s && ReferenceEquals(s.Ad, this)) _network.EndShow(s);
+        _network.Spare(this);
     }
 
     internal void RaiseOpened() => OnAdFullScreenContentOpened?.Invoke();

@@ -20,9 +20,11 @@ public sealed class HouseAdNetwork : IDisposable
 {
     private static readonly ConditionalWeakTable<World, HouseAdNetwork> PerWorld = new();
 
-    private readonly List<Pending> _pending = new();
-    private readonly List<Pending> _due = new();
+    // Room for a busy moment (every unit answering, a show's events), so the queue never grows in play.
+    private readonly List<Pending> _pending = new(64);
+    private readonly List<Pending> _due = new(64);
     private readonly List<BannerView> _banners = new();
+    private readonly List<FullScreenAd> _spareAds = new();
     private readonly Func<bool> _isOnline;
     private int _nextCreative;
     private bool _initializing;
@@ -141,6 +143,14 @@ public sealed class HouseAdNetwork : IDisposable
         Answer(new Pending { Call = Call.Load, Target = onLoaded, Unit = unitId, Format = format });
     }
 
+    /// Loads as above and hands `tag` back with the answer: a caller that must tell its loads
+    /// apart (to drop a late or repeated answer) needs no closure per load.
+    public void Load(AdFormat format, string unitId, AdRequest request, Action<FullScreenAd?, AdError?, int> onLoaded, int tag)
+    {
+        if (format == AdFormat.Banner) throw new ArgumentException("Banners load through a BannerView.", nameof(format));
+        Answer(new Pending { Call = Call.TaggedLoad, Target = onLoaded, Unit = unitId, Format = format, Tag = tag });
+    }
+
     /// A banner view for `unitId`; it loads when asked and shows where it was placed.
     public BannerView CreateBanner(string unitId, AdSize size, BannerPosition position)
     {
@@ -212,11 +222,11 @@ public sealed class HouseAdNetwork : IDisposable
             Later(0, new Pending { Call = Call.Failed, Target = ad, Arg = new AdError(AdError.InternalError, "The ad failed to open.") });
             return;
         }
-        Showing = new ShowingAd(this, ad, onReward);
+        Showing = ad.StartShow(onReward);
         Impressions++;
         Later(0, new Pending { Call = Call.Opened, Target = ad });
         var value = new AdValue(Random.Next(500, 40_000), "USD", AdValuePrecision.Estimated);
-        Later(0, new Pending { Call = Call.Paid, Target = ad, Arg = value });
+        Later(0, new Pending { Call = Call.Paid, Target = ad, Value = value });
     }
 
     /// The ad left the screen: by the player's close button or when its end card ran out.
@@ -238,7 +248,7 @@ public sealed class HouseAdNetwork : IDisposable
     {
         RewardsPaid++;
         if (onReward == null) return;
-        var reward = new AdReward("coins", 1);
+        var reward = Coins;
         try { onReward(reward); }
         catch (Exception e) { Failed("reward earned", e); }
         if (Mode == AdNetworkMode.Flaky && Random.NextDouble() < Settings.FlakyDoubleChance)
@@ -249,7 +259,7 @@ public sealed class HouseAdNetwork : IDisposable
     {
         Impressions++;
         var value = new AdValue(Random.Next(50, 2_000), "USD", AdValuePrecision.Estimated);
-        Later(0, new Pending { Call = Call.BannerPaid, Target = view, Arg = value });
+        Later(0, new Pending { Call = Call.BannerPaid, Target = view, Value = value });
     }
 
     // ---- application state ----
@@ -284,8 +294,11 @@ public sealed class HouseAdNetwork : IDisposable
         _due.Sort((a, b) => a.Order.CompareTo(b.Order));
         foreach (var p in _due)
         {
+            var ad = p.Target as FullScreenAd;
+            if (ad != null) ad.Queued--;
             try { Deliver(p); }
             catch (Exception e) { Failed("callback", e); }
+            if (ad != null) Spare(ad);
         }
         _due.Clear();
     }
@@ -302,7 +315,13 @@ public sealed class HouseAdNetwork : IDisposable
                 if (p.Counts) LoadsAnswered++;
                 var onLoaded = (Action<FullScreenAd?, AdError?>)p.Target!;
                 if (p.Arg is AdError error) onLoaded(null, error);
-                else onLoaded(new FullScreenAd(this, p.Format, p.Unit!, NextCreative()), null);
+                else onLoaded(NewAd(p.Format, p.Unit!), null);
+                break;
+            case Call.TaggedLoad:
+                if (p.Counts) LoadsAnswered++;
+                var onTagged = (Action<FullScreenAd?, AdError?, int>)p.Target!;
+                if (p.Arg is AdError taggedError) onTagged(null, taggedError, p.Tag);
+                else onTagged(NewAd(p.Format, p.Unit!), null, p.Tag);
                 break;
             case Call.BannerAnswer:
                 if (p.Counts) LoadsAnswered++;
@@ -311,8 +330,8 @@ public sealed class HouseAdNetwork : IDisposable
             case Call.Opened: ((FullScreenAd)p.Target!).RaiseOpened(); break;
             case Call.Closed: ((FullScreenAd)p.Target!).RaiseClosed(); break;
             case Call.Failed: ((FullScreenAd)p.Target!).RaiseFailed((AdError)p.Arg!); break;
-            case Call.Paid: ((FullScreenAd)p.Target!).RaisePaid((AdValue)p.Arg!); break;
-            case Call.BannerPaid: ((BannerView)p.Target!).RaisePaid((AdValue)p.Arg!); break;
+            case Call.Paid: ((FullScreenAd)p.Target!).RaisePaid(p.Value); break;
+            case Call.BannerPaid: ((BannerView)p.Target!).RaisePaid(p.Value); break;
             case Call.Reward: ((Action<AdReward>)p.Target!)((AdReward)p.Arg!); break;
             case Call.AppState: AppStateChanged?.Invoke(ReferenceEquals(p.Arg, Foreground) ? AppState.Foreground : AppState.Background); break;
         }
@@ -325,8 +344,36 @@ public sealed class HouseAdNetwork : IDisposable
 
     // Answers and ad events are queued as what to call and on whom, rather than as a closure
     // each: a load or a show then allocates nothing but the ad and its show.
-    private void Later(double seconds, Pending what) =>
+    private void Later(double seconds, Pending what)
+    {
+        if (what.Target is FullScreenAd ad) ad.Queued++;
         _pending.Add(what with { Due = Now + Math.Max(0, seconds), Frame = Frame, Order = _order++ });
+    }
+
+    /// A loaded ad: a spent one of the same unit given out again, or a new one.
+    private FullScreenAd NewAd(AdFormat format, string unitId)
+    {
+        for (int i = 0; i < _spareAds.Count; i++)
+        {
+            var spare = _spareAds[i];
+            if (spare.Format != format || spare.UnitId != unitId) continue;
+            _spareAds[i] = _spareAds[^1];
+            _spareAds.RemoveAt(_spareAds.Count - 1);
+            return spare.Arm(NextCreative());
+        }
+        return new FullScreenAd(this, format, unitId).Arm(NextCreative());
+    }
+
+    /// Takes a destroyed ad back once nothing of it is left to deliver; its handlers go with it.
+    internal void Spare(FullScreenAd ad)
+    {
+        if (!ad.Spent || _spareAds.Contains(ad)) return;
+        ad.ClearHandlers();
+        _spareAds.Add(ad);
+    }
+
+    // Every reward is the same, and a reward is never changed.
+    private static readonly AdReward Coins = new("coins", 1);
 
     private void Failed(string what, Exception e) => Log.Error($"Ad network {what} failed: {e.GetType().Name}: {e.Message}");
 
@@ -343,11 +390,11 @@ public sealed class HouseAdNetwork : IDisposable
     // The application state travels boxed once, not per change.
     private static readonly object Foreground = AppState.Foreground, Background = AppState.Background;
 
-    private enum Call : byte { Action, Load, BannerAnswer, Opened, Closed, Failed, Paid, BannerPaid, Reward, AppState }
+    private enum Call : byte { Action, Load, TaggedLoad, BannerAnswer, Opened, Closed, Failed, Paid, BannerPaid, Reward, AppState }
 
     /// A queued answer or event: `Call` on `Target` (a callback, an ad or a banner) with `Arg`
-    /// (an error, a paid value, a reward); a load's answer also carries its unit and format,
-    /// and `Counts` when it is the answer that counts as loaded.
+    /// (an error, a reward) or `Value` (a paid value); a load's answer also carries its unit,
+    /// format and the caller's tag, and `Counts` when it is the answer that counts as loaded.
     private readonly record struct Pending
     {
         public double Due { get; init; }
@@ -358,6 +405,8 @@ public sealed class HouseAdNetwork : IDisposable
         public object? Arg { get; init; }
         public string? Unit { get; init; }
         public AdFormat Format { get; init; }
+        public int Tag { get; init; }
+        public AdValue Value { get; init; }
         public bool Counts { get; init; }
     }
 }

@@ -2,16 +2,16 @@ namespace Busway.Platform.Ads;
 
 /// The full-screen ad that is on screen: how long it has run, when its close button shows,
 /// a rewarded video's progress and whether its reward was earned. The game draws it and calls
-/// Close for the player's close button. Advancing it allocates nothing.
+/// Close for the player's close button. Advancing it allocates nothing; each ad object has one,
+/// started again when the object is shown as a later ad.
 public sealed class ShowingAd
 {
     private readonly HouseAdNetwork _network;
-    private readonly Action<AdReward>? _onReward;
+    private Action<AdReward>? _onReward;
 
-    internal ShowingAd(HouseAdNetwork network, FullScreenAd ad, Action<AdReward>? onReward)
+    internal ShowingAd(HouseAdNetwork network, FullScreenAd ad)
     {
         _network = network;
-        _onReward = onReward;
         Ad = ad;
         var s = network.Settings;
         if (ad.IsRewarded)
@@ -25,6 +25,14 @@ public sealed class ShowingAd
             Length = CloseAfter;
         }
         EndsAt = Math.Max(Length, CloseAfter) + s.EndCardSeconds;
+    }
+
+    internal ShowingAd Start(Action<AdReward>? onReward)
+    {
+        _onReward = onReward;
+        Elapsed = 0;
+        RewardEarned = false;
+        return this;
     }
 
     public FullScreenAd Ad { get; }

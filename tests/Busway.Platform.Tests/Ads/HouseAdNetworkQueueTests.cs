@@ -103,38 +103,94 @@ public class HouseAdNetworkQueueTests
     }
 
     [Fact]
-    public void Loading_and_showing_an_ad_allocates_no_more_than_the_ad_its_show_and_its_paid_value()
+    public void Loading_showing_and_destroying_ad_after_ad_allocates_nothing_once_the_unit_has_an_ad_to_give_again()
     {
         var (network, _) = Network();
         FullScreenAd? loaded = null;
-        Action<FullScreenAd?, AdError?> onLoaded = (ad, _) => loaded = ad;
-        int closed = 0;
+        Action<FullScreenAd?, AdError?, int> onLoaded = (ad, _, _) => loaded = ad;
+        int closed = 0, paid = 0;
         Action onClosed = () => closed++;
+        Action<AdValue> onPaid = value => paid += value.ValueMicros > 0 ? 1 : 0;
         var request = new AdRequest();                                  // one per privacy setting, as the game keeps it
+        var seen = new HashSet<FullScreenAd>();
         void Cycle()
         {
-            network.Load(AdFormat.Interstitial, "unit-i", request, onLoaded);
+            network.Load(AdFormat.Interstitial, "unit-i", request, onLoaded, 7);
             for (int i = 0; i < 90 && loaded == null; i++) network.Tick(Frame);
             var ad = loaded!;
             loaded = null;
             ad.OnAdFullScreenContentClosed += onClosed;
+            ad.OnAdPaid += onPaid;
             ad.Show();
             network.Tick(Frame);
             network.Tick(Frame);
             network.Showing!.Close();
             network.Tick(Frame);
             network.Tick(Frame);
+            ad.Destroy();                                               // as the game does once the ad has closed
         }
         void Cycles()
         {
             for (int i = 0; i < 20; i++) Cycle();
         }
+        Cycle();
+        network.Load(AdFormat.Interstitial, "unit-i", request, (ad, _, _) => seen.Add(ad!), 0);
+        network.Load(AdFormat.Interstitial, "unit-i", request, (ad, _, _) => seen.Add(ad!), 0);
+        Run(network, 2);
 
-        long perCycle = Allocations.Fewest(Cycles) / 20;
+        long bytes = Allocations.Fewest(Cycles);
 
-        Assert.Equal(20 * (1 + Allocations.Runs), closed);
-        // The ad (about 80 B), its show (about 70 B) and its paid value (40 B); the closures per
-        // answer and per event came to about 430 B more.
-        Assert.InRange(perCycle, 1, 250);
+        Assert.Equal(0, bytes);
+        Assert.Equal(1 + 20 * (1 + Allocations.Runs), closed);           // each close reached only its own ad's handler
+        Assert.Equal(closed, paid);
+        Assert.Equal(2, seen.Count);                                    // ads not destroyed are never given out again
+        Assert.Equal(2 + closed, network.LoadsAnswered);
+    }
+
+    [Fact]
+    public void A_destroyed_ad_is_given_to_a_later_load_of_its_unit_only_once_its_last_event_is_delivered()
+    {
+        // Flaky, but only in doubling: every load and every closed event comes twice.
+        var log = new Logger();
+        var settings = new AdNetworkSettings
+        {
+            Mode = AdNetworkMode.Flaky, Seed = 3, LoadSecondsMin = 0, LoadSecondsMax = 0, InterstitialCloseAfterSeconds = 0,
+            FlakySilentChance = 0, FlakyFailChance = 0, FlakyOpenFailChance = 0, FlakyDoubleChance = 1,
+        };
+        var network = new HouseAdNetwork(settings, log);
+        var ads = new List<FullScreenAd>();
+        Action<FullScreenAd?, AdError?> keep = (ad, _) => ads.Add(ad!);
+        network.Load(AdFormat.Interstitial, "unit-i", new AdRequest(), keep);
+        Run(network, 0.2);
+        Assert.Equal(2, ads.Count);
+        var first = ads[0];
+        int firstClosed = 0;
+        first.OnAdFullScreenContentClosed += () => firstClosed++;
+        first.Show();
+        network.Tick(Frame);
+        network.Showing!.Close();
+        network.Tick(Frame);
+        Assert.Equal(1, firstClosed);                                  // the second closed event is still to come
+        first.Destroy();
+        ads.Clear();
+
+        network.Load(AdFormat.Interstitial, "unit-i", new AdRequest(), keep);
+        network.Load(AdFormat.Rewarded, "unit-r", new AdRequest(), keep);
+        network.Tick(Frame);
+        Assert.Equal(2, ads.Count);
+        Assert.DoesNotContain(first, ads);                              // its late event is still queued
+        Run(network, 0.2);
+        Assert.Equal(2, firstClosed);                                  // ... and reached its own handler,
+        Assert.Equal(4, ads.Count);                                     // then the unit's repeated answer got it
+        var again = ads[2];
+        Assert.Same(first, again);
+        Assert.Equal(AdFormat.Rewarded, ads[3].Format);                 // never another unit
+        Assert.False(again.IsDestroyed);
+        Assert.True(again.CanShowAd());
+        again.Show();
+        network.Tick(Frame);
+        network.Showing!.Close();
+        Run(network, 0.2);
+        Assert.Equal(2, firstClosed);                                  // the earlier ad's handler is gone with it
     }
 }

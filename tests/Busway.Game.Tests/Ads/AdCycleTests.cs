@@ -1,0 +1,97 @@
+using Busway.Engine.Core;
+using Busway.Engine.Logging;
+using Busway.Engine.Storage;
+using Busway.Engine.Time;
+using Busway.Game.Ads;
+using Busway.Platform.Ads;
+using Busway.Engine.Tests.Diagnostics;
+
+namespace Busway.Game.Tests.Ads;
+
+/// Ad after ad through the real manager: every format's load, show and close keeps working, makes
+/// nothing new once each unit has been through it, and the pause after an ad lasts its length.
+public class AdCycleTests
+{
+    public enum Format { Interstitial, Rewarded, RewardedInterstitial, AppOpen }
+
+    [Theory]
+    [InlineData(Format.Interstitial)]
+    [InlineData(Format.Rewarded)]
+    [InlineData(Format.RewardedInterstitial)]
+    [InlineData(Format.AppOpen)]
+    public void Loading_showing_and_closing_ad_after_ad_allocates_nothing_after_the_first(Format format)
+    {
+        using var world = NewWorld();
+        var network = TestAds.Install(world);
+        var m = TestAds.Manager;
+        m._appOpenCooldownDuration = 0.1f;
+        world.Step(120);
+        int rewards = 0, closes = 0, failures = 0;
+        Action reward = () => rewards++, closed = () => closes++, failed = () => failures++;
+        void Cycle()
+        {
+            switch (format)
+            {
+                case Format.Interstitial: m.ShowInterstitialAd(0); break;
+                case Format.Rewarded: m.ShowRewardedAd(0, reward, failed, closed); break;
+                case Format.RewardedInterstitial: m.ShowRewardedInterstitalAd(0, reward, failed, closed); break;
+                case Format.AppOpen:
+                    // An app-open ad is loaded again only when asked for after one has closed.
+                    if (m._appOpenAd[0] == null) m.LoadAppOpenAd(0);
+                    for (int i = 0; i < 60 && m._appOpenAd[0] == null; i++) world.Step();
+                    m.ShowAppOpenAdIfAvailable(0);
+                    break;
+            }
+            TestAds.WatchAds(world);
+            world.Step(30);                                              // the next ad loads, the pauses run out
+        }
+        void Cycles()
+        {
+            for (int i = 0; i < 3; i++) Cycle();
+        }
+
+        int shownBefore = network.Impressions;
+        long bytes = Allocations.Fewest(Cycles);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(shownBefore + 3 * (1 + Allocations.Runs), network.Impressions);   // every cycle showed its ad
+        Assert.Equal(0, failures);
+        bool rewarded = format is Format.Rewarded or Format.RewardedInterstitial;
+        Assert.Equal(rewarded ? 3 * (1 + Allocations.Runs) : 0, closes);
+        Assert.Equal(closes, rewards);
+        Assert.False(GameHold.For(world).Active);
+    }
+
+    [Fact]
+    public void The_app_open_pause_after_an_ad_lasts_its_whole_length_after_the_last_ad_closed()
+    {
+        using var world = NewWorld();
+        TestAds.Install(world);
+        var m = TestAds.Manager;
+        var controller = AdsController.Instance!;
+        m._appOpenCooldownDuration = 1f;
+        world.Step(120);
+
+        m.ShowRewardedAd(0, null, null);
+        TestAds.WatchAds(world);
+        Assert.True(controller._appOpenCooldownActive);
+        StepRealSeconds(world, 0.6);
+        m.ShowInterstitialAd(0);
+        TestAds.WatchAds(world);
+        StepRealSeconds(world, 0.6);                                    // past the first pause's end
+        Assert.True(controller._appOpenCooldownActive);
+        StepRealSeconds(world, 0.6);
+        Assert.False(controller._appOpenCooldownActive);
+    }
+
+    private static World NewWorld()
+    {
+        var log = new Logger();
+        log.AddSink(new MemoryLogSink());
+        var world = new World(new FixedClock(1.0 / 60), log);
+        world.UseStateStore(new MemoryStateStore());
+        return world;
+    }
+
+    private static void StepRealSeconds(World world, double seconds) => world.Step((int)Math.Ceiling(seconds * 60));
+}

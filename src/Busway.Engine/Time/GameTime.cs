@@ -17,7 +17,9 @@ public sealed class GameTime
     private double _time;
     private double _realtime;
 
-    internal double TimePrecise => _time;
+    /// Game time in double precision: what timed waits read, for a component that keeps its own
+    /// timer and wants it due on the same frame a wait of that length would end.
+    public double TimePrecise => _time;
     internal double RealtimePrecise => _realtime;
 
     internal void Advance(float realDelta)

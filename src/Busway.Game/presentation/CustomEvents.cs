@@ -1,7 +1,6 @@
-using System.Collections;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
-using Busway.Engine.Routines;
+using Busway.Engine.Time;
 
 namespace Brimfold.Events;
 
@@ -29,15 +28,41 @@ public sealed class CustomEvents : Behaviour
 
     protected override void OnEnable() => OnEnableEvent?.Invoke();
 
-    protected override void OnDisable() => OnDisableEvent?.Invoke();
+    protected override void OnDisable()
+    {
+        // Switching the object off cancels the delayed steps for good.
+        _eventAt = _disableAt = -1;
+        OnDisableEvent?.Invoke();
+    }
 
     protected override void OnDestroy() => OnDestroyEvent?.Invoke();
 
     protected override void Start()
     {
         OnStartEvent?.Invoke();
-        StartCoroutine(PerformActionAfterTime());
-        if (DisableOrNot) StartCoroutine(DisableThisObject());
+        _startFrame = Time.FrameCount;
+        _eventAt = Time.TimePrecise + Math.Max(0f, DelayEventTime);
+        if (DisableOrNot) _disableAt = Time.TimePrecise + Math.Max(0f, TimeToDisable);
+    }
+
+    // The delayed steps' due times on game time (-1: none), kept here rather than in a routine
+    // each, so a panel showing its events allocates nothing. Each is due at the earliest on the
+    // frame after the first.
+    private double _eventAt = -1, _disableAt = -1;
+    private int _startFrame;
+
+    protected override void Update()
+    {
+        if (Time.FrameCount <= _startFrame) return;
+        if (Due(ref _eventAt)) EventAfterTime?.Invoke();
+        if (Due(ref _disableAt)) GameObject.SetActive(false);
+    }
+
+    private bool Due(ref double at)
+    {
+        if (at < 0 || Time.TimePrecise < at - GameTime.WaitTolerance) return false;
+        at = -1;
+        return true;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -48,17 +73,5 @@ public sealed class CustomEvents : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (other.OrNull()?.GameObject is { } go && go.CompareTag(TriggerTagToDetect)) OntriggerExitEvent?.Invoke();
-    }
-
-    private IEnumerator PerformActionAfterTime()
-    {
-        yield return WaitForSeconds.Of(DelayEventTime);
-        EventAfterTime?.Invoke();
-    }
-
-    private IEnumerator DisableThisObject()
-    {
-        yield return WaitForSeconds.Of(TimeToDisable);
-        GameObject.SetActive(false);
     }
 }

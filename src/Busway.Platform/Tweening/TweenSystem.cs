@@ -11,7 +11,7 @@ public sealed class TweenSystem : IWorldSystem
     private static readonly ConditionalWeakTable<World, TweenSystem> Systems = new();
 
     private readonly World _world;
-    private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _tweens = new(64);
     private bool _needsCompact;
 
     private TweenSystem(World world) => _world = world;
@@ -94,7 +94,11 @@ public sealed class TweenSystem : IWorldSystem
         }
         if (_needsCompact)
         {
-            _tweens.RemoveAll(t => t.System != this);
+            // Closed up by hand: a predicate reading `this` would be a new delegate each time.
+            int w = 0;
+            for (int r = 0; r < _tweens.Count; r++)
+                if (_tweens[r].System == this) _tweens[w++] = _tweens[r];
+            _tweens.RemoveRange(w, _tweens.Count - w);
             _needsCompact = false;
         }
     }

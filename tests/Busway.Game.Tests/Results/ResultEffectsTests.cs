@@ -2,6 +2,8 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.UI;
 using Busway.Game.Gameplay.Results;
+using Busway.Game.Presentation;
+using Busway.Engine.Tests.Diagnostics;
 using Busway.Game.Tests.Shell;
 
 namespace Busway.Game.Tests.Results;
@@ -126,5 +128,81 @@ public class ResultEffectsTests
         Assert.All(stars, s => Assert.Equal(1f, s.LocalScale.X, 3));
         w.Seconds(1.2);                                        // shrunk back together
         Assert.All(stars, s => Assert.Equal(0.8f, s.LocalScale.X, 2));
+    }
+
+    private static (GameObject Panel, Image[] Buttons) PopPanel(World world)
+    {
+        var panel = new GameObject(world, "Complete panel");
+        panel.SetActive(false);
+        var pop = panel.AddComponent<ButtonAnimator>();
+        var buttons = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var b = new GameObject(world, "Button " + i, panel.Transform);
+            b.AddComponent<RectTransform>();
+            buttons[i] = b.AddComponent<Image>();
+            pop.images.Add(buttons[i]);
+        }
+        return (panel, buttons);
+    }
+
+    [Fact]
+    public void Buttons_pop_in_one_after_another_overshoot_and_land_on_full_size_each_showing()
+    {
+        using var w = new ShellWorld(1.0 / 100);
+        var (panel, buttons) = PopPanel(w.World);
+        for (int showing = 0; showing < 2; showing++)
+        {
+            panel.SetActive(true);
+            Assert.All(buttons, b => Assert.Equal(0f, b.Transform.LocalScale.X));
+            w.Seconds(0.05);                                   // the first grows, the others wait their turn
+            Assert.InRange(buttons[0].Transform.LocalScale.X, 0.3f, 1f);
+            Assert.Equal(0f, buttons[1].Transform.LocalScale.X);
+            w.Seconds(0.2);                                    // the first overshoots on its way in
+            Assert.True(buttons[0].Transform.LocalScale.X > 1f);
+            w.Seconds(0.5);
+            Assert.All(buttons, b => Assert.Equal(Vector3.One, b.Transform.LocalScale));
+            panel.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void A_beckoning_button_waits_shrinks_away_and_grows_back_every_round()
+    {
+        using var w = new ShellWorld(1.0 / 100);
+        var button = new GameObject(w.World, "Next");
+        var beckon = button.AddComponent<ContinuousScaleResetter>();
+        beckon.delay = 1f;
+        beckon.scaleDuration = 0.5f;
+        for (int round = 0; round < 2; round++)
+        {
+            w.Seconds(0.9);
+            Assert.Equal(1f, button.Transform.LocalScale.X);
+            w.Seconds(0.55);                                   // shrunk away
+            Assert.True(button.Transform.LocalScale.X < 0.1f);
+            w.Seconds(0.6);                                    // grown back, waiting again
+            Assert.Equal(1f, button.Transform.LocalScale.X);
+        }
+    }
+
+    [Fact]
+    public void The_result_panel_pops_beckons_and_pulses_without_allocating()
+    {
+        using var w = new ShellWorld(1.0 / 60);
+        var (panel, buttons) = PopPanel(w.World);
+        buttons[0].GameObject.AddComponent<ContinuousScaleResetter>().delay = 0.5f;
+        var stars = new Transform[3];
+        for (int i = 0; i < 3; i++) stars[i] = new GameObject(w.World, "Star " + i).Transform;
+        new GameObject(w.World, "Row").AddComponent<StarScaler>().stars = stars;
+        panel.SetActive(true);
+        w.Step(2);
+
+        // Each run shows the panel again and plays more than a round of the stars and the beckon.
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            panel.SetActive(false);
+            panel.SetActive(true);
+            w.Step(240);
+        }));
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Busway.Engine.Animation;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
@@ -57,17 +56,29 @@ public sealed class PassangerSitting : Behaviour
         var own = GetComponent<BoxCollider>();
         if (own != null) own.Enabled = false;
         Place(passenger);
-        StartCoroutine(PlaceNextFrame(passenger));
+        // Placed again on the next frame, once whatever moved it this frame is done with it.
+        _placeAgain = passenger;
+        _seatedFrame = Time.FrameCount;
     }
 
-    private IEnumerator PlaceNextFrame(GameObject passenger)
+    // The passenger to place once more on the frame after it sat down (a timer of the seat's own,
+    // not a routine each: a routine started as a passenger sits down allocates in play).
+    private GameObject? _placeAgain;
+    private int _seatedFrame;
+
+    protected override void Update()
     {
-        yield return null;
-        if (passenger == null) yield break;
+        if (_placeAgain == null || Time.FrameCount <= _seatedFrame) return;
+        var passenger = _placeAgain.OrNull();
+        _placeAgain = null;
+        if (passenger == null) return;
         Place(passenger);
         if (passenger.CompareTag(LevelTags.PassengerX)) Log.Info("X");
         else if (passenger.CompareTag(LevelTags.PassengerY)) Log.Info("Y");
     }
+
+    // Switched off, the seat forgets the second placing, as a routine of its would stop.
+    protected override void OnDisable() => _placeAgain = null;
 
     private void Place(GameObject passenger)
     {

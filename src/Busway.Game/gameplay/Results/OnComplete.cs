@@ -1,6 +1,5 @@
-using System.Collections;
 using Busway.Engine.Core;
-using Busway.Engine.Routines;
+using Busway.Engine.Time;
 
 namespace Busway.Game.Gameplay.Results;
 
@@ -16,18 +15,29 @@ public sealed class OnComplete : Behaviour
     {
         if (_ran) return;
         _ran = true;
-        StartCoroutine(Reveal());
+        _next = 0;
+        _shownFrame = Time.FrameCount;
+        _nextAt = Time.TimePrecise;
     }
 
-    private IEnumerator Reveal()
+    // The next star to show and when, kept here rather than in a routine, so the result panel
+    // allocates nothing as it shows; -1 once done, or stopped by the panel going away.
+    private int _next = -1;
+    private double _nextAt;
+    private int _shownFrame;
+    private const int StarCount = 3;
+    private const float StarInterval = 1f;
+
+    protected override void Update()
     {
-        yield return WaitForSeconds.Of(0f);
-        Show(0);
-        yield return WaitForSeconds.Of(1f);
-        Show(1);
-        yield return WaitForSeconds.Of(1f);
-        Show(2);
+        if (_next < 0 || Time.FrameCount <= _shownFrame || Time.TimePrecise < _nextAt - GameTime.WaitTolerance) return;
+        Show(_next);
+        _next = _next + 1 < StarCount ? _next + 1 : -1;
+        _nextAt = Time.TimePrecise + StarInterval;
+        _shownFrame = Time.FrameCount;
     }
+
+    protected override void OnDisable() => _next = -1;
 
     private void Show(int i)
     {

@@ -152,16 +152,31 @@ internal sealed class InvokeScheduler
         }
     }
 
+    // One wrapper per declaring type turns that type's open delegates into calls taking a
+    // component: made once per type, so resolving a further method of it costs that method's
+    // delegate and wrapper only (calling the generic wrapper by reflection each time emitted an
+    // invoker and more, 2-20 KB at the first delayed call of a level).
+    private static readonly Dictionary<Type, Func<Delegate, Action<Component>>> Wrappers = new();
+
     /// The method as a call that takes its component (an open delegate, so none is bound per component).
     private static Action<Component> OpenCall(MethodInfo method)
     {
-        var open = method.CreateDelegate(typeof(Action<>).MakeGenericType(method.DeclaringType!));
-        var wrap = typeof(InvokeScheduler).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(method.DeclaringType!);
-        return (Action<Component>)wrap.Invoke(null, [open])!;
+        var type = method.DeclaringType!;
+        var open = method.CreateDelegate(typeof(Action<>).MakeGenericType(type));
+        if (!Wrappers.TryGetValue(type, out var wrap))
+        {
+            wrap = typeof(InvokeScheduler).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(type).CreateDelegate<Func<Delegate, Action<Component>>>();
+            Wrappers[type] = wrap;
+        }
+        return wrap(open);
     }
 
-    private static Action<Component> Wrap<T>(Action<T> call) where T : Component => c => call((T)c);
+    private static Action<Component> Wrap<T>(Delegate call) where T : Component
+    {
+        var typed = (Action<T>)call;
+        return c => typed((T)c);
+    }
 }
 
 /// One scheduled call; also chained on its target, so cancelling costs what the target owns.

@@ -29,7 +29,8 @@ internal sealed class MoverSweep
         public bool Listens;            // its object or its body's has a trigger handler
     }
 
-    private static readonly IComparer<Entry> ByKey = Comparer<Entry>.Create((a, b) => a.Key.CompareTo(b.Key));
+    // A comparison, not a comparer: sorting through an IComparer makes a delegate of its Compare each time.
+    private static readonly Comparison<Entry> ByKey = (a, b) => a.Key.CompareTo(b.Key);
 
     private Entry[] _entries = new Entry[64];
     private WorldShape[] _shapes = new WorldShape[64];
@@ -153,7 +154,7 @@ internal sealed class MoverSweep
         }
         if (_sortedAxis != axis || !InsertionSort(budget: 4 * n + 64))
         {
-            Array.Sort(_entries, 0, n, ByKey);
+            _entries.AsSpan(0, n).Sort(ByKey);
             for (int i = 0; i < n; i++) _positions[_entries[i].Slot] = i;
             _sortedAxis = axis;
         }

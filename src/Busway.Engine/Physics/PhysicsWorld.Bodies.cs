@@ -21,8 +21,9 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<long, ContactPair> _contacts = new(64, PairKeyComparer.Instance);
     private readonly List<CollisionEvent> _collisionEvents = new(32);
-    private readonly List<Collider> _obstacles = new();
-    private readonly List<WorldShape> _obstacleShapes = new();
+    // Room for the obstacles near a bus in a dense street, so the first crowded spot does not grow them.
+    private readonly List<Collider> _obstacles = new(128);
+    private readonly List<WorldShape> _obstacleShapes = new(128);
     private readonly List<Collider> _bodyColliders = new();
     private readonly List<WorldShape> _bodyShapes = new();
     private readonly List<long> _staleKeys = new(32);

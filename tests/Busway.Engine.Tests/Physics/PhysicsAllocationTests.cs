@@ -53,6 +53,26 @@ public class PhysicsAllocationTests
     }
 
     [Fact]
+    public void Movers_shuffled_every_step_are_sorted_again_without_allocating()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("zone", new Vector3(0, 0, 0), new Vector3(400, 4, 400), trigger: true, isStatic: true);
+        var movers = new List<GameObject>();
+        for (int i = 0; i < 200; i++) movers.Add(f.Capsule("walker" + i, new Vector3(i * 2f, 1, 0), 0.3f, 1.8f));
+        var random = new Random(7);
+        void Shuffle()
+        {
+            // Far more moves than the step's insertion sort takes on: it sorts the whole list again.
+            for (int m = 0; m < movers.Count; m++) movers[m].Transform.Position = new Vector3(random.Next(0, 400) - 200f, 1, 0);
+            f.Physics.FixedStep(0.02f);
+        }
+        for (int i = 0; i < 5; i++) Shuffle();
+
+        Assert.Equal(0, Allocations.Fewest(() => { for (int i = 0; i < 20; i++) Shuffle(); }));
+        Assert.Equal(200, f.Physics.TriggerPairCount);
+    }
+
+    [Fact]
     public void A_static_moved_into_new_cells_during_play_steps_without_allocating_and_still_triggers()
     {
         using var f = new PhysicsFixture();

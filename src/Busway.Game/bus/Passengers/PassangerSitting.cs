@@ -19,8 +19,10 @@ public sealed class PassangerSitting : Behaviour
 
     public static bool IsPassenger(GameObject go)
     {
-        foreach (var tag in LevelTags.Passengers)
-            if (go.CompareTag(tag)) return true;
+        // By index: the tags are a read-only list, whose enumerator would be a new object per call.
+        var tags = LevelTags.Passengers;
+        for (int i = 0; i < tags.Count; i++)
+            if (go.CompareTag(tags[i])) return true;
         return false;
     }
 

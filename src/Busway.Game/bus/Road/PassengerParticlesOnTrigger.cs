@@ -18,7 +18,7 @@ public sealed class PassengerParticlesOnTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.OrNull()?.GameObject is not { } go || !IsPassenger(go)) return;
+        if (other.OrNull()?.GameObject is not { } go || !PassangerSitting.IsPassenger(go)) return;
         var camera = World.Find(StopCameraName);
         if (camera == null)
         {
@@ -36,13 +36,5 @@ public sealed class PassengerParticlesOnTrigger : Behaviour
         Balances.AddCoins(World, PlayParticlesOnTrigger.Reward);
         Log.Info(PaidLine);
         World.Deactivate(effect, PlayParticlesOnTrigger.CameraEffectSeconds);
-    }
-
-    private static bool IsPassenger(GameObject go)
-    {
-        var tags = LevelTags.Passengers;
-        for (int i = 0; i < tags.Count; i++)
-            if (go.CompareTag(tags[i])) return true;
-        return false;
     }
 }

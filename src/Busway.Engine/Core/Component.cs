@@ -86,6 +86,9 @@ public abstract class Component : EngineObject
     /// As StartCoroutine, in the routine object `handle` held (stopped first if it runs), so a
     /// routine started at every show allocates nothing; `handle` must be this component's own.
     public Routine RestartCoroutine(Routine? handle, System.Collections.IEnumerator routine) => World.Routines.Restart(this, handle, routine);
+    /// A routine object of this component that runs nothing yet, for RestartCoroutine to start:
+    /// made while the scene loads, so the first start in play makes nothing either.
+    public Routine IdleRoutine() => new(this);
     public void StopCoroutine(Routine? routine) { if (routine != null) World.Routines.Stop(routine); }
     public void StopAllCoroutines() => World.Routines.StopAll(this);
 

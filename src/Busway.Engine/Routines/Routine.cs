@@ -26,6 +26,13 @@ public sealed class Routine
         _top = body;
     }
 
+    /// One that runs nothing until restarted.
+    internal Routine(Component owner)
+    {
+        Owner = owner;
+        IsRunning = false;
+    }
+
     public Component Owner { get; }
     public bool IsRunning { get; internal set; } = true;
 

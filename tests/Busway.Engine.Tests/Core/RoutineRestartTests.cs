@@ -163,4 +163,32 @@ public class RoutineRestartTests
         Assert.Equal(0, allocated);
         Assert.Equal(20 * (1 + Allocations.Runs), body.Ends);
     }
+
+    [Fact]
+    public void An_idle_routine_runs_nothing_until_restarted_and_its_first_start_makes_nothing()
+    {
+        using var world = TestWorld.Create();
+        var host = new GameObject("h").AddComponent<Host>();
+        var idle = Enumerable.Range(0, 1 + Allocations.Runs).Select(_ => host.IdleRoutine()).ToArray();
+        Assert.All(idle, r => Assert.False(r.IsRunning));
+        host.StopCoroutine(idle[0]);
+        world.Step(2);
+        Assert.Equal(0, world.Routines.RunningCount);
+        var bodies = idle.Select(_ => new TwoFrames()).ToArray();
+        var started = new List<Routine>(idle.Length);
+        int next = 0;
+
+        long allocated = Allocations.Fewest(() =>
+        {
+            started.Add(host.RestartCoroutine(idle[next], bodies[next]));
+            next++;
+        });
+        Assert.All(idle, r => Assert.True(r.IsRunning));
+        world.Step(3);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(idle, started);                                    // each started in its own object
+        Assert.All(bodies, b => Assert.Equal(1, b.Ends));
+        Assert.All(idle, r => Assert.False(r.IsRunning));
+    }
 }

@@ -10,9 +10,8 @@ namespace Busway.Engine.Animation;
 public sealed class AnimationSystem : IWorldSystem
 {
     private readonly World _world;
-    // A component is an Animator or a ClipPlayer, never both: the two lists share a slot kind.
-    private readonly HookList _animators = new(HookListSlot.Animation);
-    private readonly HookList _players = new(HookListSlot.Animation);
+    private readonly HookList _animators = new();
+    private readonly HookList _players = new();
 
     public AnimationSystem(World world) => _world = world;
 

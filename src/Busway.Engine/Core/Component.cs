@@ -28,12 +28,12 @@ public abstract class Component : EngineObject
     internal bool Awoken;
     internal bool EnabledCalled;
     internal bool Started;
-    internal HookListSlots ListSlots;
+    internal int ListSlot;            // its place + 1 on the one HookList it is on, 0 when on none
     internal ComponentHooks Hooks;
     // What this component has scheduled, so disabling or destroying it costs what it owns,
     // not a walk over every routine and invocation of the world. Chained through the routines
     // and calls themselves: a teardown of a big scene then reads no list objects per component.
-    internal Routine? FirstRoutine, LastRoutine;
+    internal Routine? FirstRoutine;          // the newest
     internal Invocation? FirstInvocation;
 
     public GameObject GameObject { get; internal set; } = null!;
@@ -117,4 +117,5 @@ internal enum ComponentHooks
     LateUpdate = 8,
     Triggers = 16,
     Collisions = 32,
+    PerFrame = FixedUpdate | Update | LateUpdate,
 }

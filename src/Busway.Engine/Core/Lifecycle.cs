@@ -9,9 +9,10 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly List<Component> _pendingStart = new();
-    internal readonly HookList FixedUpdaters = new(HookListSlot.FixedUpdate);
-    internal readonly HookList Updaters = new(HookListSlot.Update);
-    internal readonly HookList LateUpdaters = new(HookListSlot.LateUpdate);
+    // Every enabled component with a FixedUpdate, Update or LateUpdate, in the order it was
+    // enabled; each walk calls the ones that have its hook. One list, so a component keeps one
+    // slot for it: a teardown then leaves it without a look-up, and components stay small.
+    private readonly HookList _frameList = new();
 
     /// Bumped whenever an object gains its first or loses its last trigger handler, so the physics
     /// can trust what it noted about who listens until this changes.
@@ -63,19 +64,14 @@ internal sealed class Lifecycle
     private void Register(Component c)
     {
         if (!c.Started) _pendingStart.Add(c);
-        if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) FixedUpdaters.Add(c);
-        if ((c.Hooks & ComponentHooks.Update) != 0) Updaters.Add(c);
-        if ((c.Hooks & ComponentHooks.LateUpdate) != 0) LateUpdaters.Add(c);
+        if ((c.Hooks & ComponentHooks.PerFrame) != 0) _frameList.Add(c, c.Hooks);
         if ((c.Hooks & ComponentHooks.Triggers) != 0 && c.GameObject.TriggerReceivers++ == 0) ReceiverVersion++;
         if ((c.Hooks & ComponentHooks.Collisions) != 0) c.GameObject.CollisionReceivers++;
     }
 
     private void Unregister(Component c)
     {
-        // Only the lists it joined: a teardown of a big scene should not probe three tables per component.
-        if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) FixedUpdaters.Remove(c);
-        if ((c.Hooks & ComponentHooks.Update) != 0) Updaters.Remove(c);
-        if ((c.Hooks & ComponentHooks.LateUpdate) != 0) LateUpdaters.Remove(c);
+        if ((c.Hooks & ComponentHooks.PerFrame) != 0) _frameList.Remove(c);
         if ((c.Hooks & ComponentHooks.Triggers) != 0 && --c.GameObject.TriggerReceivers == 0) ReceiverVersion++;
         if ((c.Hooks & ComponentHooks.Collisions) != 0) c.GameObject.CollisionReceivers--;
     }
@@ -94,13 +90,23 @@ internal sealed class Lifecycle
         _pendingStart.Clear();
     }
 
-    public void RunList(HookList list, Hook hook)
+    /// Calls FixedUpdate, Update or LateUpdate on every started component that has it.
+    public void RunFrameHook(Hook hook)
     {
+        var flag = hook switch
+        {
+            Hook.FixedUpdate => ComponentHooks.FixedUpdate,
+            Hook.Update => ComponentHooks.Update,
+            _ => ComponentHooks.LateUpdate,
+        };
+        var list = _frameList;
+        // Components enabled by a hook join the end and are called from the next walk on.
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
+            if ((list.HooksAt(i) & flag) == 0) continue;
             var c = list[i];
-            if (c == null || !c.EnabledCalled || !c.Started) continue;
+            if (c is null || !c.EnabledCalled || !c.Started) continue;
             Call(c, hook);
         }
         list.Compact();
@@ -292,36 +298,40 @@ public enum TriggerPhase { Enter, Stay, Exit }
 
 /// A list of components that tolerates adds and removes while it is being walked:
 /// removal leaves a hole that Compact closes after the walk; adds go to the end.
-/// Each component keeps its own slot in the list (`Component.ListSlots[Which]`), so joining and
-/// leaving cost no look-up in a table keyed by component: a big scene's teardown would
-/// otherwise probe a table far larger than the caches once per component.
+/// Each member keeps its own place (`Component.ListSlot`), so joining and leaving cost no
+/// look-up in a table keyed by component. A component is on one such list at most: the world's
+/// per-frame list when it has per-frame hooks, or the animation system's (its two component
+/// types have none).
 internal sealed class HookList
 {
-    private readonly List<Component?> _items = new();
-    private readonly int _which;
+    private struct Entry
+    {
+        public Component? Component;
+        public ComponentHooks Hooks;     // read by the walks without visiting the component
+    }
+
+    private Entry[] _items = new Entry[64];
+    private int _count;
     private bool _holes;
 
-    /// `which` names the slot the members keep for this list; a component is on at most one
-    /// list of each kind.
-    public HookList(int which) => _which = which;
+    public int Count => _count;
+    public Component? this[int i] => _items[i].Component;
+    public ComponentHooks HooksAt(int i) => _items[i].Hooks;
 
-    public int Count => _items.Count;
-    public Component? this[int i] => _items[i];
-
-    public void Add(Component c)
+    public void Add(Component c, ComponentHooks hooks = ComponentHooks.None)
     {
-        ref int slot = ref c.ListSlots[_which];
-        if (slot != 0) return;
-        _items.Add(c);
-        slot = _items.Count;
+        if (c.ListSlot != 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        _items[_count++] = new Entry { Component = c, Hooks = hooks };
+        c.ListSlot = _count;
     }
 
     public void Remove(Component c)
     {
-        ref int slot = ref c.ListSlots[_which];
+        int slot = c.ListSlot;
         if (slot == 0) return;
-        _items[slot - 1] = null;
-        slot = 0;
+        _items[slot - 1] = default;
+        c.ListSlot = 0;
         _holes = true;
     }
 
@@ -330,26 +340,14 @@ internal sealed class HookList
         if (!_holes) return;
         _holes = false;
         int w = 0;
-        for (int r = 0; r < _items.Count; r++)
+        for (int r = 0; r < _count; r++)
         {
-            var c = _items[r];
-            if (c is null) continue;
-            _items[w++] = c;
-            c.ListSlots[_which] = w;
+            var e = _items[r];
+            if (e.Component is null) continue;
+            _items[w++] = e;
+            e.Component.ListSlot = w;
         }
-        _items.RemoveRange(w, _items.Count - w);
+        Array.Clear(_items, w, _count - w);
+        _count = w;
     }
-}
-
-/// Which slot of `Component.ListSlots` a per-frame list uses.
-internal static class HookListSlot
-{
-    public const int FixedUpdate = 0, Update = 1, LateUpdate = 2, Animation = 3;
-}
-
-/// A component's slots in the per-frame lists it is on (slot + 1; 0 when it is not on one).
-[System.Runtime.CompilerServices.InlineArray(4)]
-internal struct HookListSlots
-{
-    private int _slot;
 }

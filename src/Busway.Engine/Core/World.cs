@@ -121,7 +121,7 @@ public sealed partial class World : IDisposable
         {
             _fixedAccumulator -= t.FixedDeltaTime;
             t.DeltaTime = t.FixedDeltaTime;
-            Lifecycle.RunList(Lifecycle.FixedUpdaters, Hook.FixedUpdate);
+            Lifecycle.RunFrameHook(Hook.FixedUpdate);
             for (int i = 0; i < _systems.Count; i++)
             {
                 trace?.Enter();
@@ -132,10 +132,10 @@ public sealed partial class World : IDisposable
         t.InFixedStep = false;
         t.DeltaTime = frameDelta;
 
-        Lifecycle.RunList(Lifecycle.Updaters, Hook.Update);
+        Lifecycle.RunFrameHook(Hook.Update);
         Invokes.Run();
         Routines.RunFramePhase();
-        Lifecycle.RunList(Lifecycle.LateUpdaters, Hook.LateUpdate);
+        Lifecycle.RunFrameHook(Hook.LateUpdate);
         for (int i = 0; i < _systems.Count; i++)
         {
             trace?.Enter();

@@ -17,7 +17,7 @@ public sealed class Routine
     internal int Slot = -1;           // index in the scheduler's list while running
     internal bool Stepping;           // inside its body's MoveNext (perhaps beneath another routine's step)
     internal int Launch;              // when it was last started, in the scheduler's count of starts
-    // Its neighbours among its owner's running routines, oldest first.
+    // Its neighbours among its owner's running routines, newest first.
     internal Routine? PrevOwned, NextOwned;
 
     internal Routine(Component owner, IEnumerator body)

@@ -51,11 +51,10 @@ internal sealed class RoutineScheduler
         routine.Slot = _routines.Count;
         _routines.Add(routine);
         routine.Launch = ++_launches;
-        routine.PrevOwned = owner.LastRoutine;
-        routine.NextOwned = null;
-        if (owner.LastRoutine is { } last) last.NextOwned = routine;
-        else owner.FirstRoutine = routine;
-        owner.LastRoutine = routine;
+        routine.PrevOwned = null;
+        routine.NextOwned = owner.FirstRoutine;
+        if (routine.NextOwned != null) routine.NextOwned.PrevOwned = routine;
+        owner.FirstRoutine = routine;
         RunningCount++;
         Advance(routine);
         return routine;
@@ -89,7 +88,6 @@ internal sealed class RoutineScheduler
         if (prev != null) prev.NextOwned = next;
         else owner.FirstRoutine = next;
         if (next != null) next.PrevOwned = prev;
-        else owner.LastRoutine = prev;
         routine.PrevOwned = routine.NextOwned = null;
     }
 
@@ -107,13 +105,13 @@ internal sealed class RoutineScheduler
     public void StopAll(Component owner)
     {
         int before = _launches;
-        var r = owner.LastRoutine;
+        var r = owner.FirstRoutine;
         while (r != null)
         {
-            if (r.Launch > before) { r = r.PrevOwned; continue; }
+            if (r.Launch > before) { r = r.NextOwned; continue; }
             Stop(r);
             // A clean-up may have stopped others of the owner's: start again from what is left.
-            r = owner.LastRoutine;
+            r = owner.FirstRoutine;
         }
     }
 

@@ -167,6 +167,32 @@ public class UpdateListTests
         return string.Join(" ", events.Where(e => e.EndsWith(":Update")).Select(e => e[..e.IndexOf(':')]));
     }
 
+    private sealed class OnlyFixed : Behaviour
+    {
+        public List<string> Seen = null!;
+        protected internal override void FixedUpdate() => Seen.Add(Name + ":FixedUpdate");
+    }
+
+    private sealed class OnlyLate : Behaviour
+    {
+        public List<string> Seen = null!;
+        protected internal override void LateUpdate() => Seen.Add(Name + ":LateUpdate");
+    }
+
+    [Fact]
+    public void Each_walk_calls_only_the_components_that_have_its_hook_in_the_order_they_were_enabled()
+    {
+        using var world = TestWorld.Create();
+        var events = new List<string>();
+        new GameObject("late").AddComponent(new OnlyLate { Seen = events, Name = "late" });
+        new GameObject("all").AddRecorder(events);
+        new GameObject("fixed").AddComponent(new OnlyFixed { Seen = events, Name = "fixed" });
+        world.Step();
+        events.Clear();
+        world.Step();     // the first fixed step comes in this frame
+        Assert.Equal(new[] { "all:FixedUpdate", "fixed:FixedUpdate", "all:Update", "late:LateUpdate", "all:LateUpdate" }, events);
+    }
+
     [Fact]
     public void Components_switched_off_and_on_during_the_walk_update_in_the_order_they_rejoined()
     {

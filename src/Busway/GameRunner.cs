@@ -8,6 +8,7 @@ using Busway.Game.Scenes;
 using Busway.Game.Shell;
 using Busway.Launch;
 using Busway.Raylib;
+using Busway.Raylib.Window;
 
 namespace Busway;
 
@@ -80,11 +81,13 @@ internal static class GameRunner
             log.Error($"Unknown scene '{scene}'. Scenes: {string.Join(", ", known)}.");
             return ExitBadScene;
         }
-        using var cancel = new CtrlCQuit(world);
+        // A window's run starts listening on its worker, while the window opens.
+        using var cancel = new CtrlCQuit(world, listen: options.Headless);
         Action load = () => GameSetup.Configure(world, options, dataDir);
         // After the load, since --level writes the mode and index into the saved state.
         Action begin = () =>
         {
+            cancel.Listen();
             if (!LevelLaunch.TryApply(world, options.Level, options.Autoplay, options.Headless, out _))
                 throw new InvalidOperationException($"The level '{options.Level}' was accepted, then refused.");
             Begin(world, options, scene, dataDir);
@@ -156,6 +159,8 @@ internal static class GameRunner
             if (!loaded) load();
             begin();
             world.Scenes.BuildPending();
+            // The line after the first frame then reads its clock without looking the process up.
+            StartupClock.Prepare();
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try { host.OpenWindow(); }
         catch

@@ -15,6 +15,13 @@ public sealed class AnimationSystem : IWorldSystem
 
     public AnimationSystem(World world) => _world = world;
 
+    /// Room for twice the animators and players the scene just activated has on.
+    internal void MakeRoomForScene()
+    {
+        _animators.MakeRoom();
+        _players.MakeRoom();
+    }
+
     public int AnimatorCount => _animators.Count;
     public int ClipPlayerCount => _players.Count;
 

@@ -11,16 +11,23 @@ namespace Busway.Engine.Audio;
 public sealed class AudioSystem : IWorldSystem, IDisposable
 {
     private readonly World _world;
-    private readonly List<AudioVoice> _voices = new();
-    // Ended voices, reused for the next sounds so that starting one allocates nothing.
-    private readonly Stack<AudioVoice> _freeVoices = new();
+    private readonly List<AudioVoice> _voices = new(MaxFreeVoices);
+    // Ended voices, reused for the next sounds so that starting one allocates nothing; a few are
+    // made with the system (with the scene that first plays sound), so a level's first sounds
+    // do not make their voices in play.
+    private readonly Stack<AudioVoice> _freeVoices = new(MaxFreeVoices);
     private const int MaxFreeVoices = 64;
+    private const int VoicesAtStart = 32;
     private long _lastVoiceId;
-    private readonly Dictionary<AudioClip, (int Handle, int Version)> _uploads = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, (int Handle, int Version)> _uploads = new(64, ReferenceEqualityComparer.Instance);
     private IAudioBackend _backend = NullAudioBackend.Instance;
     private float _listenerVolume = 1f;
 
-    internal AudioSystem(World world) => _world = world;
+    internal AudioSystem(World world)
+    {
+        _world = world;
+        for (int i = 0; i < VoicesAtStart; i++) _freeVoices.Push(new AudioVoice());
+    }
 
     public IReadOnlyList<AudioVoice> Voices => _voices;
 

@@ -21,6 +21,14 @@ internal sealed class Lifecycle
 
     public Lifecycle(World world) => _world = world;
 
+    /// After a scene is activated: room in the per-frame list for what it still has switched
+    /// off (panels, riders, the result screen), so switching them on in play grows nothing.
+    internal void MakeRoomForScene()
+    {
+        _frameList.MakeRoom();
+        _pendingStart.EnsureCapacity(Math.Max(256, _pendingStart.Count * 2));
+    }
+
     public void OnCreated(GameObject go) => go.RefreshHierarchyActivity();
 
     public void OnAttached(Component c)
@@ -317,6 +325,13 @@ internal sealed class HookList
     public int Count => _count;
     public Component? this[int i] => _items[i].Component;
     public ComponentHooks HooksAt(int i) => _items[i].Hooks;
+
+    /// Room for twice the members it has now (a scene just activated), and a few hundred more.
+    public void MakeRoom()
+    {
+        int room = _count * 2 + 256;
+        if (_items.Length < room) Array.Resize(ref _items, room);
+    }
 
     public void Add(Component c, ComponentHooks hooks = ComponentHooks.None)
     {

@@ -43,6 +43,15 @@ public sealed partial class World : IDisposable
     public SceneManager Scenes { get; }
     public IClock Clock => _clock;
     internal Lifecycle Lifecycle { get; }
+
+    /// Called once a scene is activated: the per-frame, drawing and animation lists make room for
+    /// the parts the scene still has switched off, so switching them on in play grows no list.
+    internal void MakeRoomForScene()
+    {
+        Lifecycle.MakeRoomForScene();
+        _rendering?.MakeRoomForScene();
+        _animation?.MakeRoomForScene();
+    }
     internal RoutineScheduler Routines { get; }
     internal InvokeScheduler Invokes { get; }
 

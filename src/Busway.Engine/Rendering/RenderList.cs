@@ -16,6 +16,15 @@ public sealed class RenderList<T> : IReadOnlyList<T> where T : class
 
     public bool Contains(T item) => _slots.ContainsKey(item);
 
+    /// Room for twice the members it has now and a few hundred more (a scene just activated,
+    /// whose hidden parts switch on in play).
+    internal void MakeRoom()
+    {
+        int room = _items.Count * 2 + 256;
+        _items.EnsureCapacity(room);
+        _slots.EnsureCapacity(room);
+    }
+
     internal void Add(T item)
     {
         if (!_slots.TryAdd(item, _items.Count)) return;

@@ -52,6 +52,16 @@ public sealed class RenderRegistry : IWorldSystem
     }
 
     /// Enabled renderers on objects that are not static.
+    /// Room in the lists for twice what the scene just activated has on (see RenderList.MakeRoom).
+    internal void MakeRoomForScene()
+    {
+        _renderers.MakeRoom();
+        _staticRenderers.MakeRoom();
+        _lights.MakeRoom();
+        _lines.MakeRoom();
+        _particles.MakeRoom();
+    }
+
     public RenderList<MeshRenderer> MeshRenderers => _renderers;
     public RenderList<Light> Lights => _lights;
     public RenderList<LineRenderer> LineRenderers => _lines;

@@ -12,7 +12,7 @@ internal sealed class InvokeScheduler
 {
     // One call per type and method, taking the component: delayed calls of many components
     // (a prompt zone each) then share it instead of binding a delegate to each.
-    private static readonly Dictionary<(Type, string), Action<Component>?> MethodCache = new();
+    private static readonly Dictionary<(Type, string), Action<Component>?> MethodCache = new(256);
     private readonly World _world;
     private readonly List<Invocation?> _entries = new();
     // Entries that ran or were cancelled, reused so that a repeated Invoke allocates nothing.

@@ -158,6 +158,7 @@ public sealed class SceneManager
         next.IsRunning = true;
         foreach (var root in _world.RootsSnapshot())
             if (root.Scene == next) root.RefreshHierarchyActivity();
+        _world.MakeRoomForScene();
         _pending = null;
         _world.Log.Info($"Scene '{next.Name}' loaded.");
         op.Finish();

@@ -17,8 +17,10 @@ public sealed partial class World : IDisposable
     private readonly RootList _roots = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<IWorldSystem> _systems = new();
-    private readonly List<(EngineObject Target, double Due)> _timedDestroys = new();
-    private readonly List<(GameObject Target, double Due)> _timedDeactivations = new();
+    // Room for a busy moment's timed destroys and switch-offs (coins, bursts, signs), so the
+    // first ones of a level do not grow the lists.
+    private readonly List<(EngineObject Target, double Due)> _timedDestroys = new(64);
+    private readonly List<(GameObject Target, double Due)> _timedDeactivations = new(64);
     private readonly IClock _clock;
     private double _lastClock;
     private double _fixedAccumulator;

@@ -14,10 +14,11 @@ internal sealed class InvokeScheduler
     // (a prompt zone each) then share it instead of binding a delegate to each.
     private static readonly Dictionary<(Type, string), Action<Component>?> MethodCache = new(256);
     private readonly World _world;
-    private readonly List<Invocation?> _entries = new();
-    // Entries that ran or were cancelled, reused so that a repeated Invoke allocates nothing.
-    private readonly Stack<Invocation> _free = new();
     private const int MaxFree = 256;
+    private readonly List<Invocation?> _entries = new(64);
+    // Entries that ran or were cancelled, reused so that a repeated Invoke allocates nothing; the
+    // stack has its whole room from the start, so handing entries back never grows it.
+    private readonly Stack<Invocation> _free = new(MaxFree);
 
     public InvokeScheduler(World world) => _world = world;
 

@@ -1,0 +1,76 @@
+using Busway.Engine.Core;
+using Busway.Engine.Diagnostics;
+using Busway.Engine.Storage;
+using Busway.Engine.Time;
+using Busway.Game.Autopilot;
+using Busway.Game.Scenes;
+using Busway.Game.Shell;
+
+namespace Busway.Game.Tests.Autopilot;
+
+/// A short bus level (the opening cut scene, a pick-up and a drop-off stop, the result panel)
+/// played headless by the autopilot as `--headless --autoplay --level` plays it, with the
+/// allocation trace on over its steady frames. The level is played once to warm up (the
+/// runtime's caches, first calls, the sounds rendered) and then measured twice; a site counts
+/// as allocating only when it did so in both measured plays, so the counter's rare stray chunk
+/// on a loaded machine (see Allocations) cannot fail it.
+public class LevelPlayAllocationTests
+{
+    private const string Level = "bus:1";
+
+    // What still allocates on events in a level's play, each once or a few times a level: the
+    // house ads and their network, the saved state written (a coin's save), the routines a stop,
+    // the opening and the level's end start (each its iterator and routine object; the stop's
+    // button starts one from the UI's pass), a rider's ground patch made the first time it shows,
+    // and the caption's first showing. Everything else must read 0 bytes.
+    private static readonly string[] StillAllocating =
+    [
+        "HouseAdNetworkClock.", "AdmobManager.", "DebugAd.", "SavedState.", "PlayParticlesOnTrigger.",
+        "TaxiDoors.", "GamePlayScript.", "UiSystem.EarlyUpdate", "Collion.", "Line_Collision_controler.",
+        "LevelAutopilot.", "ContactShadow.OnEnable", "CaptionQueue.Update",
+    ];
+
+    [Fact]
+    public async Task A_played_level_allocates_only_at_the_known_event_sites()
+    {
+        await LaunchWarmup.RenderSounds();
+        Play();
+        var first = Play();
+        var second = Play();
+
+        var allocating = first.Keys.Intersect(second.Keys)
+            .Where(site => !StillAllocating.Any(site.StartsWith))
+            .Select(site => $"{site}: {Math.Min(first[site], second[site])} B")
+            .ToList();
+        Assert.True(allocating.Count == 0, "allocating in play: " + string.Join("; ", allocating));
+    }
+
+    /// Bytes by site over the steady frames of one play of the level, sites that allocated only.
+    private static Dictionary<string, long> Play()
+    {
+        using var world = new World(new FixedClock(1.0 / 60));
+        world.UseStateStore(new MemoryStateStore());
+        var launch = world.App.Launch;
+        launch.Seed = 1;
+        launch.Level = Level;
+        launch.Autoplay = true;
+        launch.Headless = true;
+        SceneCatalog.RegisterAll(world);
+        Assert.True(LevelLaunch.TryApply(world, Level, autoplay: true, headless: true, out var scene));
+        GameBootstrap.Start(world);
+        world.Scenes.LoadScene(scene!);
+
+        var trace = new AllocationTrace();
+        world.AllocationTrace = trace;
+        for (int i = 0; i < 60 * 150 && !world.QuitRequested; i++)
+        {
+            trace.BeginFrame();
+            world.Step();
+            trace.EndFrame(world.Time.FrameCount, FrameAllocationCounter.IsSteady(world));
+        }
+        Assert.True(world.QuitRequested, "the autopilot did not finish the level");
+        var bytes = trace.Tallies.Where(t => t.Value.Bytes > 0).ToDictionary(t => t.Key.ToString(), t => t.Value.Bytes);
+        if (trace.Unattributed > 0) bytes["outside any hook"] = trace.Unattributed;
+        return bytes;
+    }
+}

@@ -63,7 +63,8 @@ internal sealed class SkyPainter : IDisposable
 
     private readonly TextureCache _textures;
     private readonly Busway.Engine.Rendering.Mesh _dome = Primitives.Sphere(1f, 24, 12);
-    private readonly Busway.Engine.Rendering.Texture2D _clouds = ProceduralTextures.Clouds(128, 7);
+    // Made when a sky is first drawn: the launch's backdrops draw none, and making it takes 4 ms.
+    private Busway.Engine.Rendering.Texture2D? _clouds;
     private readonly MeshCache _meshes;
     private Shader _shader;
     private RaylibMaterial _material;
@@ -122,7 +123,7 @@ internal sealed class SkyPainter : IDisposable
         if (!Covers(cam)) return;
         var gpu = _meshes.Get(_dome);
         if (gpu == null) return;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(_clouds);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(_clouds ??= ProceduralTextures.Clouds(128, 7));
         float radius = cam.FarClip * 0.9f;
         var transform = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye));
         Rlgl.DrawRenderBatchActive();

@@ -319,7 +319,7 @@ internal sealed class HookList
     }
 
     private Entry[] _items = new Entry[64];
-    private int _count;
+    private int _count, _live;
     private bool _holes;
 
     public int Count => _count;
@@ -339,6 +339,7 @@ internal sealed class HookList
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         _items[_count++] = new Entry { Component = c, Hooks = hooks };
         c.ListSlot = _count;
+        _live++;
     }
 
     public void Remove(Component c)
@@ -347,6 +348,7 @@ internal sealed class HookList
         if (slot == 0) return;
         _items[slot - 1] = default;
         c.ListSlot = 0;
+        _live--;
         _holes = true;
     }
 
@@ -355,7 +357,8 @@ internal sealed class HookList
         if (!_holes) return;
         _holes = false;
         int w = 0;
-        for (int r = 0; r < _count; r++)
+        // After a whole scene went every entry is empty: clear them without visiting each.
+        for (int r = _live == 0 ? _count : 0; r < _count; r++)
         {
             var e = _items[r];
             if (e.Component is null) continue;

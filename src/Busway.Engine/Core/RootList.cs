@@ -89,6 +89,12 @@ internal sealed class RootList : IReadOnlyList<GameObject>
     private void CloseUp()
     {
         if (_holes == 0) return;
+        if (_holes == _used)
+        {
+            Array.Clear(_items, 0, _used);
+            _used = _holes = 0;
+            return;
+        }
         int to = 0;
         for (int from = 0; from < _used; from++)
         {

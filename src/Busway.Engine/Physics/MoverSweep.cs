@@ -40,6 +40,7 @@ internal sealed class MoverSweep
     private int _freeSlot = -1;
     private int _slotHigh;
     private bool _gaps;
+    private int _live;          // entries whose collider is still here
     private int _sortedAxis = -1;
 
     public int Count { get; private set; }
@@ -70,6 +71,7 @@ internal sealed class MoverSweep
         }
         if (Count == _entries.Length) Array.Resize(ref _entries, Count * 2);
         c.MoverSlot = slot;
+        _live++;
         _positions[slot] = Count;
         ref var e = ref _entries[Count++];
         e = new Entry { Collider = c, Object = c.GameObject, Slot = slot, PairHint = -1 };
@@ -85,6 +87,7 @@ internal sealed class MoverSweep
         // The slot is given back in Compact, once no entry names it.
         e.Collider = null;
         e.Body = null;
+        _live--;
         _gaps = true;
     }
 
@@ -118,6 +121,16 @@ internal sealed class MoverSweep
     {
         if (!_gaps) return;
         _gaps = false;
+        if (_live == 0)
+        {
+            // The whole scene went: every slot is free, so start the slots afresh instead of
+            // chaining each one.
+            Array.Clear(_entries, 0, Count);
+            Count = 0;
+            _slotHigh = 0;
+            _freeSlot = -1;
+            return;
+        }
         int w = 0;
         for (int r = 0; r < Count; r++)
         {

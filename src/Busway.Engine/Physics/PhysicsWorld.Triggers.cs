@@ -220,6 +220,13 @@ public sealed partial class PhysicsWorld
     /// the slots stays as long as the pairs that exist.
     private void PackPairs()
     {
+        if (_pairCount == 0)
+        {
+            // Freed slots hold no colliders: forgetting the chain of free ones is enough.
+            _pairHigh = 0;
+            _freePair = -1;
+            return;
+        }
         int w = 0;
         for (int r = 0; r < _pairHigh; r++)
         {

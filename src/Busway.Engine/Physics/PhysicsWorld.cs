@@ -260,6 +260,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         if (!_colliderHoles) return;
         _colliderHoles = false;
+        if (_colliderCount == 0)
+        {
+            _colliders.Clear();
+            return;
+        }
         int w = 0;
         for (int r = 0; r < _colliders.Count; r++)
         {

@@ -16,6 +16,7 @@ internal sealed class InvokeScheduler
     private readonly World _world;
     private const int MaxFree = 256;
     private readonly List<Invocation?> _entries = new(64);
+    private int _listed;        // entries in _entries that are not null
     // Entries that ran or were cancelled, reused so that a repeated Invoke allocates nothing; the
     // stack has its whole room from the start, so handing entries back never grows it.
     private readonly Stack<Invocation> _free = new(MaxFree);
@@ -43,6 +44,7 @@ internal sealed class InvokeScheduler
         entry.Detached = false;
         entry.Slot = _entries.Count;
         _entries.Add(entry);
+        _listed++;
         entry.PrevOwned = null;
         entry.NextOwned = target.FirstInvocation;
         if (entry.NextOwned != null) entry.NextOwned.PrevOwned = entry;
@@ -69,7 +71,11 @@ internal sealed class InvokeScheduler
             e.PrevOwned = e.NextOwned = null;
             // Leave the slot now, while the entry is at hand, so closing up the list after a
             // teardown does not reach back to every call that went with it.
-            if (e.Slot >= 0) _entries[e.Slot] = null;
+            if (e.Slot >= 0)
+            {
+                _entries[e.Slot] = null;
+                _listed--;
+            }
             e.Slot = -1;
             e = next;
         }
@@ -85,6 +91,12 @@ internal sealed class InvokeScheduler
     public void Run()
     {
         if (_entries.Count == 0) return;
+        if (_listed == 0)
+        {
+            // Everything scheduled went with a teardown and left its slot: no entry to visit.
+            _entries.Clear();
+            return;
+        }
         var t = _world.Time;
         int count = _entries.Count;
         for (int i = 0; i < count; i++)
@@ -110,6 +122,7 @@ internal sealed class InvokeScheduler
             {
                 if (!e.Detached) LeaveOwner(e);
                 e.Slot = -1;
+                _listed--;
                 Recycle(e);
                 continue;
             }

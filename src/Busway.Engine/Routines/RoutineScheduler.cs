@@ -217,6 +217,12 @@ internal sealed class RoutineScheduler
     {
         if (!_holes) return;
         _holes = false;
+        if (RunningCount == 0)
+        {
+            // Every stopped routine gave its slot up already.
+            _routines.Clear();
+            return;
+        }
         int w = 0;
         for (int i = 0; i < _routines.Count; i++)
         {

@@ -175,6 +175,71 @@ public class TeardownTests
         }
     }
 
+    /// Pairs of overlapping boxes, the first of each a trigger, each with a ticker and a recorder.
+    private static List<ContactRecorder> BuildPairs(World w, List<string> log, List<string> hooks, int pairs)
+    {
+        var zones = new List<ContactRecorder>();
+        for (int i = 0; i < 2 * pairs; i++)
+        {
+            var go = new GameObject(w, "p" + i, null);
+            go.Transform.Position = new Vector3(i / 2 * 10f + i % 2 * 0.5f, 0, 0);
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = Vector3.One;
+            box.IsTrigger = i % 2 == 0;
+            go.AddComponent(new Ticker { Seen = log });
+            go.AddRecorder(hooks);
+            if (i % 2 == 0) zones.Add(go.AddComponent<ContactRecorder>());
+        }
+        return zones;
+    }
+
+    [Fact]
+    public void After_everything_went_a_new_scene_runs_and_tears_down_as_in_a_new_world()
+    {
+        using var world = TestWorld.Create();
+        var log = new List<string>();
+        var hooks = new List<string>();
+        var zones = new List<ContactRecorder>();
+        world.Scenes.Register("Pairs", w => zones = BuildPairs(w, log, hooks, 3));
+        world.Scenes.Register("Empty", _ => { });
+        // Twice over: the second scene meets the lists as the first teardown left them.
+        for (int round = 0; round < 2; round++)
+        {
+            world.Scenes.LoadScene("Pairs");
+            world.Step(3);
+            Assert.Equal(3, world.Physics.TriggerPairCount);
+            world.Scenes.LoadScene("Empty");
+            world.Step();
+            Assert.Equal(0, world.Physics.TriggerPairCount);
+            Assert.Equal(0, world.RunningRoutineCount);
+            Assert.Empty(world.Roots);
+        }
+
+        world.Scenes.LoadScene("Pairs");
+        world.Step(3);
+        Assert.Equal(new[] { "p0", "p1", "p2", "p3", "p4", "p5" }, world.Roots.Select(r => r.Name));
+        Assert.All(zones, z => Assert.Equal("Enter:p1 Stay:p1", z.Folded().Replace("p3", "p1").Replace("p5", "p1")));
+        log.Clear();
+        hooks.Clear();
+        world.Step();
+        Assert.Equal(new[] { "p0", "p1", "p2", "p3", "p4", "p5" }, hooks.Where(h => h.EndsWith(":Update")).Select(h => h[..h.IndexOf(':')]));
+        Assert.Equal(6, log.Count(l => l.StartsWith("tick ")));
+        Assert.Equal(6, log.Count(l => l.StartsWith("call ")));
+
+        // One pair goes: only its routines, calls, updates and pair end, and the others carry on.
+        world.Destroy(world.Roots[2]);
+        world.Destroy(world.Roots[2]);
+        log.Clear();
+        hooks.Clear();
+        world.Step(2);
+        Assert.Equal(2, world.Physics.TriggerPairCount);
+        Assert.Equal(4, world.RunningRoutineCount);
+        Assert.Equal(new[] { "tick p0", "tick p1", "tick p4", "tick p5" }, log.Where(l => l.StartsWith("tick ")).Take(4));
+        Assert.Equal(new[] { "p0", "p1", "p4", "p5" }, hooks.Where(h => h.EndsWith(":Update")).Select(h => h[..h.IndexOf(':')]).Take(4));
+        Assert.DoesNotContain(zones[0].Events, e => e.StartsWith("Exit:"));
+        Assert.Equal("Enter:p5 Stay:p5", zones[2].Folded());
+    }
+
     [Fact]
     public void Routines_and_calls_left_after_destroying_others_keep_their_order_through_later_teardowns()
     {

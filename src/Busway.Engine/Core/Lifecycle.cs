@@ -1,3 +1,4 @@
+using Busway.Engine.Routines;
 using Busway.Engine.Physics;
 
 namespace Busway.Engine.Core;
@@ -282,6 +283,8 @@ internal sealed class Lifecycle
                 hooks |= ComponentHooks.Triggers;
             if (Overrides(type, nameof(Component.OnCollisionEnter))) hooks |= ComponentHooks.Collisions;
             HookCache[type] = hooks;
+            // The first component of a type: its delayed calls by name are resolved now too.
+            InvokeScheduler.Prepare(type);
             return hooks;
         }
     }

@@ -150,6 +150,19 @@ internal sealed class InvokeScheduler
         if (_free.Count < MaxFree) _free.Push(e);
     }
 
+    /// True once `name` of `type` has been looked up (found or not).
+    internal static bool IsResolved(Type type, string name)
+    {
+        lock (MethodCache) return MethodCache.ContainsKey((type, name));
+    }
+
+    /// Resolves the methods `type` names in its InvokedByName attributes (see there).
+    internal static void Prepare(Type type)
+    {
+        foreach (var names in type.GetCustomAttributes(typeof(InvokedByNameAttribute), inherit: true))
+            foreach (var name in ((InvokedByNameAttribute)names).Methods) Resolve(type, name);
+    }
+
     private static Action<Component>? Resolve(Type type, string name)
     {
         lock (MethodCache)

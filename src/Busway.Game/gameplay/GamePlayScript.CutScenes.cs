@@ -1,10 +1,12 @@
 using System.Collections;
 using Busway.Engine.Core;
 using Busway.Game.Shell;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Gameplay;
 
 /// The opening cut scene: its sounds, its end, and the follow camera around it.
+[InvokedByName(nameof(LevelStart), nameof(LevelStart1))]
 public sealed partial class GamePlayScript
 {
     public const float WideFollowDistance = 24f;

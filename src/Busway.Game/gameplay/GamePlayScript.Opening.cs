@@ -1,8 +1,10 @@
 using Busway.Engine.Core;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Gameplay;
 
 /// The opening sequence after the cut scene, and the objective panel.
+[InvokedByName(nameof(AfterStatementPanel), nameof(OnGoToDestination), nameof(ObjectiveOk), nameof(ActiveSounds))]
 public sealed partial class GamePlayScript
 {
     /// The opening sequence of a bus level, invoked 2 s after its cut scene ends.

@@ -11,6 +11,7 @@ namespace Busway.Game.Gameplay;
 
 /// The two ends of a level: completion with its reward, and failure. The first end wins;
 /// a later call is logged and ignored, so the reward is paid once and only one panel shows.
+[InvokedByName(nameof(OnComplete))]
 public sealed partial class GamePlayScript
 {
     /// True once the completion reward has been paid (the frames after the panel shows).

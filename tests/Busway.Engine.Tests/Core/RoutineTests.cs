@@ -233,6 +233,25 @@ public class RoutineTests
         Assert.False(host.IsInvoking(nameof(Host.Ping)));
     }
 
+    [InvokedByName(nameof(Ring))]
+    private sealed class Bell : Behaviour
+    {
+        public int Rings;
+        private void Ring() => Rings++;
+    }
+
+    [Fact]
+    public void Methods_named_for_delayed_calls_are_resolved_when_the_first_component_of_their_type_is_added()
+    {
+        using var world = new World(new Busway.Engine.Time.FixedClock(1.0 / 60));
+        Assert.False(InvokeScheduler.IsResolved(typeof(Bell), "Ring"));
+        var bell = new GameObject(world, "bell").AddComponent<Bell>();
+        Assert.True(InvokeScheduler.IsResolved(typeof(Bell), "Ring"));
+        bell.Invoke("Ring", 0f);
+        world.Step(2);
+        Assert.Equal(1, bell.Rings);
+    }
+
     [Fact]
     public void Invoke_of_an_unknown_method_is_refused_with_a_log_line()
     {

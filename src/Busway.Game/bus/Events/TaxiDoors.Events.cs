@@ -13,6 +13,7 @@ namespace Busway.Game.Bus;
 // Each holds the bus while it plays and hands it back on a timer; the checkpost and the extra
 // stops run on delayed calls by name, which keep running if another zone is entered meanwhile.
 #pragma warning disable IDE1006 // the scenes and the fine panel address these members by these names
+[InvokedByName(nameof(PoliceMoveForward), nameof(PoliceMoveBackward), nameof(ProceedLevel9), nameof(OnGameOver), nameof(OnLevel7Pick1), nameof(OnLevel7Pick2), nameof(OnLevel7Pick3))]
 public sealed partial class TaxiDoors
 {
     public const float ExtraStopSeconds = 5f;
@@ -92,7 +93,7 @@ public sealed partial class TaxiDoors
 
     public void OnLevel7Pick3() => EndExtraStop(3, off: 4, on: [5, 9]);
 
-    private void EndExtraStop(int k, int off, int[] on)
+    private void EndExtraStop(int k, int off, ReadOnlySpan<int> on)
     {
         SetMinimapAlpha(1f);
         ExtraStopCutScene(k)?.SetActive(false);

@@ -1,12 +1,14 @@
 using Busway.Engine.Animation;
 using Busway.Engine.Core;
 using Busway.Game.Gameplay;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Bus;
 
 /// The walking double of a dropped passenger: walks to its mark, stands, and the level
 /// completes a second later.
 #pragma warning disable IDE1006 // the scene binds these members by these names
+[InvokedByName(nameof(LevelComplete))]
 public sealed class P_AfterDrop : Behaviour
 {
     private static P_AfterDrop? _instance;

@@ -1,11 +1,13 @@
 using Busway.Engine.Animation;
 using Busway.Engine.Core;
 using Busway.Game.Gameplay;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Bus;
 
 /// A seated passenger that gets up to the door and is swapped for its walking double.
 #pragma warning disable IDE1006 // the scene binds these members by these names
+[InvokedByName(nameof(GoForNextJob), nameof(OnPassengerDrop))]
 public sealed class P_Drop : Behaviour
 {
     private static P_Drop? _instance;

@@ -1,6 +1,7 @@
 using Busway.Engine.Animation;
 using Busway.Engine.Core;
 using Busway.Game.Gameplay;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Bus;
 
@@ -8,6 +9,7 @@ namespace Busway.Game.Bus;
 /// closes behind it 4 s later, unless a stop waits for it: then the stop closes the door once
 /// everyone is aboard, so the bus is not given back while the stop's passengers still board.
 #pragma warning disable IDE1006 // the scene binds these members by these names
+[InvokedByName(nameof(DoorClose))]
 public sealed class P_Picker : Behaviour, IStopBoarder
 {
     private static P_Picker? _instance;

@@ -6,6 +6,7 @@ using Busway.Engine.Physics;
 using Busway.Game.Gameplay;
 using Busway.Platform.Cameras;
 using Busway.Platform.Vehicles;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Bus;
 
@@ -14,6 +15,7 @@ namespace Busway.Game.Bus;
 /// is opened once when a walk begins, not on every frame of it, so its sound plays once.
 /// When a stop waits for it, getting in leaves the door and the bus to the stop.
 #pragma warning disable IDE1006 // the scene binds these members by these names
+[InvokedByName(nameof(DoorClose), nameof(FreezeCar), nameof(activeComplete))]
 public sealed class Passenger : Behaviour, IStopBoarder
 {
     private static Passenger? _instance;

@@ -1,8 +1,10 @@
 using Busway.Engine.Core;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Bus.Road;
 
 /// A neon sign that flickers as it comes on: off, on, off, on at 0.1 s steps each time it is enabled.
+[InvokedByName(nameof(NeonOff1), nameof(NeonOn1), nameof(NeonOff2), nameof(NeonOn2))]
 public sealed class NeonEffect : Behaviour
 {
     public GameObject? TruckNeon;

@@ -5,6 +5,7 @@ using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Game.Gameplay;
 using Busway.Platform.Vehicles;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Bus.Road;
 
@@ -14,6 +15,7 @@ namespace Busway.Game.Bus.Road;
 ///
 /// A hit counts once, only while the level is being driven: a pedestrian who walks into a bus
 /// held at a stop or in a cut scene, or after the level has ended, is not the driver's doing.
+[InvokedByName(nameof(OnGameOver), nameof(PlayerReset), nameof(FadeOff))]
 public sealed class PedestrainDeath : Behaviour
 {
     /// Seconds from the hit to the game over: the fall plays first.

@@ -2,6 +2,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Game.Gameplay;
 using Busway.Game.Shell;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Bus.RouteLine;
 
@@ -11,6 +12,7 @@ namespace Busway.Game.Bus.RouteLine;
 /// markers of other groups only disappear. A free-standing "Path" marker counts one waypoint,
 /// and like "path_cycle" it is taken at most once per `RearmDelay`. When every waypoint of the
 /// group is passed the next group is shown, and after the level's last group the line hides.
+[InvokedByName(nameof(Rearm))]
 public sealed class Line_Collision_controler : Behaviour
 {
     private static Line_Collision_controler? _instance;

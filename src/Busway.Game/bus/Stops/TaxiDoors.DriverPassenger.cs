@@ -1,6 +1,9 @@
+using Busway.Engine.Routines;
+
 namespace Busway.Game.Bus;
 
 // The driver-door passenger's way out, bound in the scene.
+[InvokedByName(nameof(OnMoveTo))]
 public sealed partial class TaxiDoors
 {
     public void OnPExit()

@@ -182,7 +182,8 @@ public sealed partial class TaxiDoors
     }
 
     /// Switches children of the current level's root on and off; a missing child is logged and skipped.
-    private void SwitchStages(int[] off, int[] on)
+    /// Spans, so the callers' stage lists are no new arrays at each stop.
+    private void SwitchStages(ReadOnlySpan<int> off, ReadOnlySpan<int> on)
     {
         var root = CurrentLevelRoot;
         if (root == null)

@@ -1,9 +1,11 @@
 using Busway.Engine.Core;
 using Busway.Game.Shell;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Gameplay;
 
 /// The engine switch and the seat belt.
+[InvokedByName(nameof(EngineOn))]
 public sealed partial class GamePlayScript
 {
     public const string SeatBeltReminder = "Safety First : Seat Belt Must Be Worn";

@@ -1,9 +1,11 @@
 using Busway.Engine.Core;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Gameplay;
 
 /// The car radio: five stations on the music source, with a tuning jingle of a few seconds
 /// between them. The level's opening tunes in station 0.
+[InvokedByName(nameof(MusicState))]
 public sealed partial class GamePlayScript
 {
     public const float RadioTuningSeconds = 4f;

@@ -1,5 +1,6 @@
 using Busway.Engine.Animation;
 using Busway.Engine.Core;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Gameplay;
 
@@ -7,6 +8,7 @@ namespace Busway.Game.Gameplay;
 /// ("HighBeam" 1 high, 2 low), the lamp lenses that light up a moment after the beams, the
 /// two mirror cameras and the passenger door ("CarDoorLeft" 1 open, 2 closed).
 #pragma warning disable IDE1006, CA1707 // the dashboard's buttons address this component by this name
+[InvokedByName(nameof(EnableLenses), nameof(LightLenses))]
 public sealed class Headlight_Rays : Behaviour
 #pragma warning restore IDE1006, CA1707
 {

@@ -117,5 +117,7 @@ internal enum ComponentHooks
     LateUpdate = 8,
     Triggers = 16,
     Collisions = 32,
+    OnDisable = 64,
+    OnDestroy = 128,
     PerFrame = FixedUpdate | Update | LateUpdate,
 }

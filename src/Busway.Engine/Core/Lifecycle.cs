@@ -66,7 +66,7 @@ internal sealed class Lifecycle
             c.EnabledCalled = false;
             Unregister(c);
             _world.Routines.StopAll(c);
-            Call(c, Hook.OnDisable);
+            if ((c.Hooks & ComponentHooks.OnDisable) != 0) Call(c, Hook.OnDisable);
         }
     }
 
@@ -149,7 +149,7 @@ internal sealed class Lifecycle
             c.EnabledCalled = false;
             Unregister(c);
             _world.Routines.StopAll(c);
-            Call(c, Hook.OnDisable);
+            if ((c.Hooks & ComponentHooks.OnDisable) != 0) Call(c, Hook.OnDisable);
         }
         _componentScratch.RemoveRange(from, _componentScratch.Count - from);
         from = _childScratch.Count;
@@ -170,7 +170,7 @@ internal sealed class Lifecycle
         {
             var c = _componentScratch[i];
             if (c.IsDestroyed) continue;
-            if (c.Awoken) Call(c, Hook.OnDestroy);
+            if (c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0) Call(c, Hook.OnDestroy);
             c.IsDestroyed = true;
             _world.Invokes.Forget(c);
         }
@@ -187,9 +187,9 @@ internal sealed class Lifecycle
             c.EnabledCalled = false;
             Unregister(c);
             _world.Routines.StopAll(c);
-            Call(c, Hook.OnDisable);
+            if ((c.Hooks & ComponentHooks.OnDisable) != 0) Call(c, Hook.OnDisable);
         }
-        if (c.Awoken) Call(c, Hook.OnDestroy);
+        if (c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0) Call(c, Hook.OnDestroy);
         c.IsDestroyed = true;
         _world.Invokes.Forget(c);
         c.GameObject.RemoveComponent(c);
@@ -282,6 +282,10 @@ internal sealed class Lifecycle
             if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) || Overrides(type, nameof(Component.OnTriggerExit)))
                 hooks |= ComponentHooks.Triggers;
             if (Overrides(type, nameof(Component.OnCollisionEnter))) hooks |= ComponentHooks.Collisions;
+            // Most components (transforms, props, zones) leave these empty: a teardown of a big
+            // scene then skips two guarded calls per component.
+            if (Overrides(type, nameof(Component.OnDisable))) hooks |= ComponentHooks.OnDisable;
+            if (Overrides(type, nameof(Component.OnDestroy))) hooks |= ComponentHooks.OnDestroy;
             HookCache[type] = hooks;
             // The first component of a type: its delayed calls by name are resolved now too.
             InvokeScheduler.Prepare(type);

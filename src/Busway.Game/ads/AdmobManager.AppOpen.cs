@@ -27,7 +27,7 @@ public sealed partial class AdmobManager
     private void HeldAppOpen(int index, FullScreenAd ad)
     {
         if (!ReferenceEquals(_appOpenAd[index], ad)) _appOpenAd[index]?.Destroy();
-        _expireTime = DateTime.Now + TIMEOUT_AppOpen;
+        _expireTime = DateTime.UtcNow + TIMEOUT_AppOpen;
     }
 
     public void ShowAppOpenAdIfAvailable(int index)
@@ -36,12 +36,12 @@ public sealed partial class AdmobManager
         if (string.IsNullOrEmpty(_AppOpenAdId[index])) { PrintStatus($"ADMOB _AppOpenAdId at index {index} is Empty, Returning"); return; }
         if (adsController.OrNull() is { _appOpenCooldownActive: true }) { PrintStatus("AppOpenAd _appOpenCooldownActive call debounced"); return; }
         if (lowDeviceSpecs()) { PrintStatus(LowMemory); return; }
-        if (DateTime.Now > _expireTime)
+        if (DateTime.UtcNow > _expireTime)
         {
             DestroyAppOpenAd(index);
             isLoadingAppopenAd[index] = false;
             LoadAppOpenAd(index);
-            PrintStatus("DateTime.Now > _expireTime ");
+            PrintStatus("DateTime.UtcNow > _expireTime ");
             return;
         }
         var ad = _appOpenAd[index];

@@ -92,7 +92,7 @@ public sealed partial class AdmobManager
     {
         PrintStatus("Gathering consent.");
         var geography = adsController.OrNull() is { TestMode: true } ? DebugGeographyFor(userCountryCode) : DebugGeography.Disabled;
-        Network.Consent.Update(new ConsentRequestParameters(false, geography), OnConsentInfoUpdated);
+        Network.Consent.Update(new ConsentRequestParameters(false, geography), _onConsentUpdated);
     }
 
     /// The test-mode region for a country code: the US, the consent region, or elsewhere.
@@ -111,7 +111,7 @@ public sealed partial class AdmobManager
             return;
         }
         PrintStatus("Consent information updated successfully.");
-        Network.Consent.LoadAndShowConsentFormIfRequired(OnConsentFormHandled);
+        Network.Consent.LoadAndShowConsentFormIfRequired(_onConsentForm);
     }
 
     public void OnConsentFormHandled(FormError? error)

@@ -212,7 +212,7 @@ public sealed partial class AdmobManager
         return show;
     }
 
-    private readonly List<FullScreenShow> _shows = new();
+    private readonly List<FullScreenShow> _shows = new(4);
 
     private Action<AdReward> RewardHandler(FormatSlots slots, int index) => slots.Units[index].Rewarded;
 
@@ -234,7 +234,13 @@ public sealed partial class AdmobManager
             return;
         }
         slots.Shows[index] = null;
-        _shows.Remove(show);
+        // By reference: a list's Remove makes the type's equality comparer on its first use.
+        for (int i = 0; i < _shows.Count; i++)
+        {
+            if (!ReferenceEquals(_shows[i], show)) continue;
+            _shows.RemoveAt(i);
+            break;
+        }
         GameHold.For(World).Release();
         switch (slots.Format)
         {

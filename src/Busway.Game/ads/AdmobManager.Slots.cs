@@ -27,9 +27,10 @@ public sealed partial class AdmobManager
         public readonly Action<int, FullScreenAd>? Held;
 
         /// No units (before the manager has set them up).
-        public FormatSlots(AdFormat format) : this(null, format, [], [], "", static (_, _) => "", static _ => "") { }
+        public FormatSlots(AdFormat format) : this(null, format, [], [], [], "", static (_, _) => "", static _ => "") { }
 
-        public FormatSlots(AdmobManager? owner, AdFormat format, bool[] loading, FullScreenAd?[] ads, string paidFormat,
+        /// The format's units, with what each keeps and a spare ad the network holds ready for it.
+        public FormatSlots(AdmobManager? owner, AdFormat format, string[] unitIds, bool[] loading, FullScreenAd?[] ads, string paidFormat,
             Func<AdError, int, string> errorText, Func<int, string> emptyText, Action<int, FullScreenAd>? held = null)
         {
             Format = format;
@@ -42,7 +43,11 @@ public sealed partial class AdmobManager
             Tokens = new int[count];
             Shows = new FullScreenShow?[count];
             Units = new Unit[owner == null ? 0 : count];
-            for (int i = 0; i < Units.Length; i++) Units[i] = new Unit(owner!, this, i, paidFormat);
+            for (int i = 0; i < Units.Length; i++)
+            {
+                Units[i] = new Unit(owner!, this, i, paidFormat);
+                owner!.Network.Reserve(format, unitIds[i]);
+            }
         }
     }
 
@@ -80,7 +85,9 @@ public sealed partial class AdmobManager
             Rewarded = _ => owner.Rewarded(slots, index);
             Show = new FullScreenShow(slots.Format, index);
             Timer = new RealtimeTimer(() => owner.GiveUpLoad(slots, index, TimerToken));
+            TimerRoutine = owner.IdleRoutine();
             Watch = new ShowWatch(owner, slots);
+            WatchRoutine = owner.IdleRoutine();
         }
 
         /// Moves the handlers to `ad`, the unit's new held ad.

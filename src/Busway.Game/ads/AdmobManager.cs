@@ -58,6 +58,8 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
     public _RewardedInterstitalAd[] _RewardedInterstitalAdUnit = [];
 
     public TimeSpan TIMEOUT_AppOpen = TimeSpan.FromHours(4);
+    /// When the held app-open ad expires, in UTC: a local time jumps when the clocks change (and
+    /// its first reading loads the time zone, a kilobyte in the middle of play).
     public DateTime _expireTime = DateTime.MinValue;
     public bool ShowAppOpenAtStartup = true;
     public bool ShowAppOpenAtResume = true;
@@ -88,11 +90,33 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
     /// The ad network this manager talks to.
     public HouseAdNetwork Network => _network ??= HouseAdNetwork.For(World);
 
-    public AdmobManager() => InStartUp = () => World.Scenes.ActiveScene?.BuildIndex == 0;
+    public AdmobManager()
+    {
+        InStartUp = () => World.Scenes.ActiveScene?.BuildIndex == 0;
+        _onInitialized = OnNetworkInitialized;
+        _onConsentUpdated = OnConsentInfoUpdated;
+        _onConsentForm = OnConsentFormHandled;
+        _coolDownTimer = new RealtimeTimer(EndCoolDown);
+        _appOpenCooldownTimer = new RealtimeTimer(() => EndAppOpenCooldown(_cooldownController));
+    }
+
+    // The network's start-up answers come in the first second of play: what they call, and
+    // what the first of them starts, is made here instead.
+    private readonly Action<InitializationStatus?> _onInitialized;
+    private readonly Action<FormError?> _onConsentUpdated, _onConsentForm;
+    private IEnumerator? _unitsPreload;
+    private Routine? _unitsRoutine;
 
     protected override void Awake()
     {
         _network ??= HouseAdNetwork.For(World);
+        for (int i = 0; i < _requests.Length; i++) _requests[i] = BuildRequest((i & 1) != 0, (i & 2) != 0);
+        _ = GameHold.For(World);
+        _unitsPreload = InitiliazeAdUnits();
+        _unitsRoutine = IdleRoutine();
+        _coolDownRoutine = IdleRoutine();
+        _appOpenCooldownRoutine = IdleRoutine();
+        MakeWaits();
         StartCountryLookup();
     }
 
@@ -158,27 +182,40 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
     {
         if (_isInitialized || _initializeAsked) return;
         _initializeAsked = true;
-        Network.Initialize(status =>
+        Network.Initialize(_onInitialized);
+    }
+
+    private void OnNetworkInitialized(InitializationStatus? status)
+    {
+        if (_UseMediation) PrintStatus($"Adapter: HouseAds {(status != null ? "is initialized." : "not ready.")}");
+        if (status != null)
         {
-            if (_UseMediation) PrintStatus($"Adapter: HouseAds {(status != null ? "is initialized." : "not ready.")}");
-            if (status != null)
-            {
-                _isInitialized = true;
-                try { OnAdmobInitialized?.Invoke(); }
-                catch (Exception e) { Log.Error($"OnAdmobInitialized handler failed: {e.GetType().Name}: {e.Message}"); }
-                RequestConfigurationAfterInitialization();
-                PrintStatus("Initialization complete.");
-            }
-            else
-            {
-                _isInitialized = false;
-                PrintStatus("Initialization failed.");
-            }
-            StartCoroutine(InitiliazeAdUnits());
-        });
+            _isInitialized = true;
+            try { OnAdmobInitialized?.Invoke(); }
+            catch (Exception e) { Log.Error($"OnAdmobInitialized handler failed: {e.GetType().Name}: {e.Message}"); }
+            RequestConfigurationAfterInitialization();
+            PrintStatus("Initialization complete.");
+        }
+        else
+        {
+            _isInitialized = false;
+            PrintStatus("Initialization failed.");
+        }
+        var preload = _unitsPreload ?? InitiliazeAdUnits();
+        _unitsPreload = null;
+        _unitsRoutine = RestartCoroutine(_unitsRoutine, preload);
     }
 
     private bool _initializeAsked;
+
+    // The waits the manager's routines use are shared by length and made on first use: here,
+    // while the scene loads, rather than by the first load, show or pause in play.
+    private void MakeWaits()
+    {
+        foreach (float seconds in (ReadOnlySpan<float>)[PreloadInterstitialWait, PreloadRewardedWait, LoadTimeoutSeconds,
+            CloseGraceSeconds, 1f, CoolDownTime, _appOpenCooldownDuration])
+            if (float.IsFinite(seconds) && seconds >= 0) WaitForSecondsRealtime.Of(seconds);
+    }
 
     private void RequestConfigurationAfterInitialization()
     {
@@ -227,7 +264,7 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
         foreach (var ad in _interstitialAd) ad?.Destroy();
         _interstitialAd = new FullScreenAd?[n];
         isLoadingInterstitialAd = new bool[n];
-        _interstitial = new FormatSlots(this, AdFormat.Interstitial, isLoadingInterstitialAd, _interstitialAd, "Interstitial Ad",
+        _interstitial = new FormatSlots(this, AdFormat.Interstitial, InterstitialAdId, isLoadingInterstitialAd, _interstitialAd, "Interstitial Ad",
             static (error, i) => "Interstitial ad " + i + " failed to load an ad with error : " + error,
             static i => "Unexpected error: Interstitial ad  " + i + " load event fired with null ad and null error.");
     }
@@ -240,7 +277,7 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
         foreach (var ad in _rewardedAd) ad?.Destroy();
         _rewardedAd = new FullScreenAd?[n];
         isLoadingRewardedAd = new bool[n];
-        _rewarded = new FormatSlots(this, AdFormat.Rewarded, isLoadingRewardedAd, _rewardedAd, "Rewarded Ad",
+        _rewarded = new FormatSlots(this, AdFormat.Rewarded, RewardedAdId, isLoadingRewardedAd, _rewardedAd, "Rewarded Ad",
             static (error, _) => "Rewarded ad failed to load an ad with error : " + error,
             static _ => "Unexpected error: Rewarded load event fired with null ad and null error.");
     }
@@ -253,7 +290,7 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
         foreach (var ad in _rewardedInterstitialAd) ad?.Destroy();
         _rewardedInterstitialAd = new FullScreenAd?[n];
         isLoadingRewardedInterstitialAd = new bool[n];
-        _rewardedInter = new FormatSlots(this, AdFormat.RewardedInterstitial, isLoadingRewardedInterstitialAd, _rewardedInterstitialAd,
+        _rewardedInter = new FormatSlots(this, AdFormat.RewardedInterstitial, RewardedInterstitialAdId, isLoadingRewardedInterstitialAd, _rewardedInterstitialAd,
             "RewardedInterstitial Ad", static (error, _) => "RewardedInterstital ad failed to load with error: " + error.Message,
             static _ => "RewardedInterstital ad failed to load.");
     }
@@ -268,7 +305,7 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
         foreach (var ad in _appOpenAd) ad?.Destroy();
         _appOpenAd = new FullScreenAd?[n];
         isLoadingAppopenAd = new bool[n];
-        _appOpenSlots = new FormatSlots(this, AdFormat.AppOpen, isLoadingAppopenAd, _appOpenAd, "Appopen Ad",
+        _appOpenSlots = new FormatSlots(this, AdFormat.AppOpen, _AppOpenAdId, isLoadingAppopenAd, _appOpenAd, "Appopen Ad",
             static (error, _) => "App open ad failed to load an ad with error : " + error,
             static _ => "Unexpected error: App open ad load event fired with  null ad and null error.",
             HeldAppOpen);
@@ -346,14 +383,13 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
     // The pauses that follow every ad closed: one routine each, started again by the next ad.
     // A pause started while the last one runs lasts its whole length from then, where a second
     // routine beside the first ended it when the first ran out.
-    private RealtimeTimer? _coolDownTimer, _appOpenCooldownTimer;
+    private readonly RealtimeTimer _coolDownTimer, _appOpenCooldownTimer;
     private Routine? _coolDownRoutine, _appOpenCooldownRoutine;
     private AdsController? _cooldownController;
 
     private void RestartCoolDown()
     {
         float time = BeginCoolDown();
-        _coolDownTimer ??= new RealtimeTimer(EndCoolDown);
         _coolDownRoutine = RestartCoroutine(_coolDownRoutine, _coolDownTimer.For(time));
     }
 
@@ -361,7 +397,6 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
     {
         _cooldownController = adsController.OrNull();
         float d = BeginAppOpenCooldown(_cooldownController);
-        _appOpenCooldownTimer ??= new RealtimeTimer(() => EndAppOpenCooldown(_cooldownController));
         _appOpenCooldownRoutine = RestartCoroutine(_appOpenCooldownRoutine, _appOpenCooldownTimer.For(d));
     }
 

@@ -89,21 +89,30 @@ public sealed class ConsentInformation
     {
         if (!_network.IsOnline)
         {
-            _network.Later(0.2, () => done(new FormError(2, "The consent server cannot be reached.")));
+            _network.LaterAnswer(0.2, done, Unreachable);
             return;
         }
-        _network.Later(0.2, () =>
-        {
-            _regionRequires = parameters.Geography switch
-            {
-                DebugGeography.EEA or DebugGeography.RegulatedUSState => true,
-                DebugGeography.NotEEA or DebugGeography.Other => false,
-                _ => _network.Settings.ConsentRequired,
-            };
-            _updated = true;
-            done(null);
-        });
+        _network.LaterConsentUpdate(0.2, parameters.Geography, done);
     }
+
+    /// The update's answer has come: the region is known.
+    internal void Updated(DebugGeography geography, Action<FormError?> done)
+    {
+        _regionRequires = geography switch
+        {
+            DebugGeography.EEA or DebugGeography.RegulatedUSState => true,
+            DebugGeography.NotEEA or DebugGeography.Other => false,
+            _ => _network.Settings.ConsentRequired,
+        };
+        _updated = true;
+        done(null);
+    }
+
+    // The steps' failures never change, so each is made once.
+    private static readonly FormError Unreachable = new(2, "The consent server cannot be reached.");
+    private static readonly FormError NotUpdated = new(1, "Consent information was not updated first.");
+    private static readonly FormError NoPrivacyOptions = new(3, "Privacy options are not required for this player.");
+    private static readonly FormError FormUp = new(4, "A consent form is already on screen.");
 
     /// Shows the consent form when consent is required and not yet answered; `done` runs
     /// once the player answered (or at once, on a later frame, when no form is needed).
@@ -111,12 +120,12 @@ public sealed class ConsentInformation
     {
         if (!_updated)
         {
-            _network.Later(0, () => done(new FormError(1, "Consent information was not updated first.")));
+            _network.LaterAnswer(0, done, NotUpdated);
             return;
         }
         if (!_regionRequires || ReadStored() != null)
         {
-            _network.Later(0, () => done(null));
+            _network.LaterAnswer(0, done, null);
             return;
         }
         OpenFormFor(false, done);
@@ -126,7 +135,7 @@ public sealed class ConsentInformation
     {
         if (!_updated || !_regionRequires)
         {
-            _network.Later(0, () => done(new FormError(3, "Privacy options are not required for this player.")));
+            _network.LaterAnswer(0, done, NoPrivacyOptions);
             return;
         }
         OpenFormFor(true, done);
@@ -143,14 +152,14 @@ public sealed class ConsentInformation
     {
         if (OpenForm != null)
         {
-            _network.Later(0, () => done(new FormError(4, "A consent form is already on screen.")));
+            _network.LaterAnswer(0, done, FormUp);
             return;
         }
         OpenForm = new ConsentForm(privacyOptions, consent =>
         {
             OpenForm = null;
             WriteStored(consent ? "obtained" : "declined");
-            _network.Later(0, () => done(null));
+            _network.LaterAnswer(0, done, null);
         });
     }
 }

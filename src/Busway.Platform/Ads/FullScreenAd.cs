@@ -10,13 +10,16 @@ namespace Busway.Platform.Ads;
 public sealed class FullScreenAd
 {
     private readonly HouseAdNetwork _network;
-    private ShowingAd? _show;
+    private readonly ShowingAd _show;
 
+    /// A spare ad of the unit, not loaded yet (destroyed until the network arms it).
     internal FullScreenAd(HouseAdNetwork network, AdFormat format, string unitId)
     {
         _network = network;
         Format = format;
         UnitId = unitId;
+        IsDestroyed = true;
+        _show = new ShowingAd(network, this);
     }
 
     /// Makes the object a newly loaded ad: a new one, or a destroyed one given out again.
@@ -37,7 +40,7 @@ public sealed class FullScreenAd
     internal bool Spent => IsDestroyed && Queued == 0 && !ReferenceEquals(_network.Showing?.Ad, this);
 
     /// The ad's time on screen; one object per ad, started again when the object is.
-    internal ShowingAd StartShow(Action<AdReward>? onReward) => (_show ??= new ShowingAd(_network, this)).Start(onReward);
+    internal ShowingAd StartShow(Action<AdReward>? onReward) => _show.Start(onReward);
 
     /// Forgets every handler (the object is about to be given out again).
     internal void ClearHandlers()

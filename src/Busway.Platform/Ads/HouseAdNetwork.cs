@@ -24,7 +24,8 @@ public sealed class HouseAdNetwork : IDisposable
     private readonly List<Pending> _pending = new(64);
     private readonly List<Pending> _due = new(64);
     private readonly List<BannerView> _banners = new();
-    private readonly List<FullScreenAd> _spareAds = new();
+    private readonly List<FullScreenAd> _spareAds = new(16);
+    private readonly InitializationStatus _status;
     private readonly Func<bool> _isOnline;
     private int _nextCreative;
     private bool _initializing;
@@ -37,6 +38,7 @@ public sealed class HouseAdNetwork : IDisposable
         Random = settings.Seed is int seed ? new Random(seed) : new Random();
         _nextCreative = Random.Next(1000);
         Consent = new ConsentInformation(this);
+        _status = new InitializationStatus(settings.Mode);
     }
 
     public AdNetworkSettings Settings { get; }
@@ -116,12 +118,17 @@ public sealed class HouseAdNetwork : IDisposable
     {
         if (IsInitialized)
         {
-            Later(0, () => onComplete(new InitializationStatus(Mode)));
+            Later(0, new Pending { Call = Call.Initialized, Target = onComplete });
             return;
         }
         if (_initializing) return;
         _initializing = true;
-        Later(Settings.InitSeconds, () =>
+        Later(Settings.InitSeconds, new Pending { Call = Call.Initialized, Target = onComplete });
+    }
+
+    private void Initialized(Action<InitializationStatus?> onComplete)
+    {
+        if (!IsInitialized)
         {
             _initializing = false;
             if (Mode == AdNetworkMode.Off)
@@ -130,8 +137,8 @@ public sealed class HouseAdNetwork : IDisposable
                 return;
             }
             IsInitialized = true;
-            onComplete(new InitializationStatus(Mode));
-        });
+        }
+        onComplete(_status);
     }
 
     // ---- loads ----
@@ -141,6 +148,14 @@ public sealed class HouseAdNetwork : IDisposable
     {
         if (format == AdFormat.Banner) throw new ArgumentException("Banners load through a BannerView.", nameof(format));
         Answer(new Pending { Call = Call.Load, Target = onLoaded, Unit = unitId, Format = format });
+    }
+
+    /// Makes a spare ad for `unitId` now (while the scene loads), so that the unit's first
+    /// answer in play makes no object.
+    public void Reserve(AdFormat format, string unitId)
+    {
+        if (format == AdFormat.Banner) throw new ArgumentException("Banners load through a BannerView.", nameof(format));
+        _spareAds.Add(new FullScreenAd(this, format, unitId));
     }
 
     /// Loads as above and hands `tag` back with the answer: a caller that must tell its loads
@@ -291,7 +306,7 @@ public sealed class HouseAdNetwork : IDisposable
         }
         if (_due.Count == 0) return;
         _pending.RemoveRange(kept, _pending.Count - kept);
-        _due.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _due.Sort(ByOrder);
         foreach (var p in _due)
         {
             var ad = p.Target as FullScreenAd;
@@ -308,9 +323,6 @@ public sealed class HouseAdNetwork : IDisposable
     {
         switch (p.Call)
         {
-            case Call.Action:
-                ((Action)p.Target!)();
-                break;
             case Call.Load:
                 if (p.Counts) LoadsAnswered++;
                 var onLoaded = (Action<FullScreenAd?, AdError?>)p.Target!;
@@ -333,17 +345,17 @@ public sealed class HouseAdNetwork : IDisposable
             case Call.Paid: ((FullScreenAd)p.Target!).RaisePaid(p.Value); break;
             case Call.BannerPaid: ((BannerView)p.Target!).RaisePaid(p.Value); break;
             case Call.Reward: ((Action<AdReward>)p.Target!)((AdReward)p.Arg!); break;
+            case Call.Initialized: Initialized((Action<InitializationStatus?>)p.Target!); break;
+            case Call.FormDone: ((Action<FormError?>)p.Target!)((FormError?)p.Arg); break;
+            case Call.ConsentUpdated: Consent.Updated((DebugGeography)p.Tag, (Action<FormError?>)p.Target!); break;
             case Call.AppState: AppStateChanged?.Invoke(ReferenceEquals(p.Arg, Foreground) ? AppState.Foreground : AppState.Background); break;
         }
     }
 
     private long _order;
 
-    /// Schedules `action` `seconds` from now, and in any case not before the next frame.
-    internal void Later(double seconds, Action action) => Later(seconds, new Pending { Call = Call.Action, Target = action });
-
     // Answers and ad events are queued as what to call and on whom, rather than as a closure
-    // each: a load or a show then allocates nothing but the ad and its show.
+    // each, `seconds` from now and in any case not before the next frame.
     private void Later(double seconds, Pending what)
     {
         if (what.Target is FullScreenAd ad) ad.Queued++;
@@ -364,13 +376,27 @@ public sealed class HouseAdNetwork : IDisposable
         return new FullScreenAd(this, format, unitId).Arm(NextCreative());
     }
 
+    /// Schedules a consent step's answer: `done` gets `error` (null when the step went through).
+    internal void LaterAnswer(double seconds, Action<FormError?> done, FormError? error) =>
+        Later(seconds, new Pending { Call = Call.FormDone, Target = done, Arg = error });
+
+    /// Schedules the consent update's answer for a request from `geography`.
+    internal void LaterConsentUpdate(double seconds, DebugGeography geography, Action<FormError?> done) =>
+        Later(seconds, new Pending { Call = Call.ConsentUpdated, Target = done, Tag = (int)geography });
+
     /// Takes a destroyed ad back once nothing of it is left to deliver; its handlers go with it.
     internal void Spare(FullScreenAd ad)
     {
-        if (!ad.Spent || _spareAds.Contains(ad)) return;
+        if (!ad.Spent) return;
+        // By reference: a list's Contains makes the type's equality comparer on its first use.
+        foreach (var spare in _spareAds)
+            if (ReferenceEquals(spare, ad)) return;
         ad.ClearHandlers();
         _spareAds.Add(ad);
     }
+
+    // Made with the type rather than by the first frame with answers to sort.
+    private static readonly Comparison<Pending> ByOrder = (a, b) => a.Order.CompareTo(b.Order);
 
     // Every reward is the same, and a reward is never changed.
     private static readonly AdReward Coins = new("coins", 1);
@@ -390,7 +416,7 @@ public sealed class HouseAdNetwork : IDisposable
     // The application state travels boxed once, not per change.
     private static readonly object Foreground = AppState.Foreground, Background = AppState.Background;
 
-    private enum Call : byte { Action, Load, TaggedLoad, BannerAnswer, Opened, Closed, Failed, Paid, BannerPaid, Reward, AppState }
+    private enum Call : byte { Initialized, FormDone, ConsentUpdated, Load, TaggedLoad, BannerAnswer, Opened, Closed, Failed, Paid, BannerPaid, Reward, AppState }
 
     /// A queued answer or event: `Call` on `Target` (a callback, an ad or a banner) with `Arg`
     /// (an error, a reward) or `Value` (a paid value); a load's answer also carries its unit,

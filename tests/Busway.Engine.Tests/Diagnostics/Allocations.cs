@@ -30,4 +30,20 @@ internal static class Allocations
         }
         return fewest;
     }
+
+    /// As above for work that can be done only once on what it is given (a start-up): `setUp`
+    /// makes that before every run, the warm-up's too, and is not counted.
+    public static long Fewest<T>(Func<T> setUp, Action<T> work, int warmups = 1)
+    {
+        for (int i = 0; i < warmups; i++) work(setUp());
+        long fewest = long.MaxValue;
+        for (int i = 0; i < Runs; i++)
+        {
+            var given = setUp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            work(given);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return fewest;
+    }
 }

@@ -4,6 +4,7 @@ using Busway.Engine.Storage;
 using Busway.Engine.Time;
 using Busway.Game.Ads;
 using Busway.Platform.Ads;
+using Busway.Platform.Cloud;
 using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Game.Tests.Ads;
@@ -60,6 +61,63 @@ public class AdCycleTests
         Assert.Equal(rewarded ? 3 * (1 + Allocations.Runs) : 0, closes);
         Assert.Equal(closes, rewards);
         Assert.False(GameHold.For(world).Active);
+    }
+
+    [Fact]
+    public void Starting_up_and_the_first_ad_of_every_format_allocate_nothing_once_the_scene_has_loaded()
+    {
+        // A new world for each run: everything from the frames after the set-up on, the consent
+        // and start-up answers, every unit's first load, and each format's first show, close and pause.
+        var worlds = new List<World>();
+        string folder = Path.Combine(Path.GetTempPath(), "busway-ads-" + Guid.NewGuid().ToString("N"));
+        int shown = 0;
+        Action reward = () => { }, closed = () => { };
+        World SetUp()
+        {
+            foreach (var old in worlds) old.Dispose();
+            var world = NewWorld();
+            worlds.Add(world);
+            // What the game has running before any ad: the back end, whose analytics record the
+            // paid events (its log open since the start-up's first event), and the sound the ads mute.
+            var backend = new CloudBackend(folder, world.Log, new CloudSettings());
+            backend.Progression.Initialize();
+            backend.Analytics.SetAnalyticsCollectionEnabled(true);
+            backend.Analytics.LogEvent("app_open");                     // as the game's start-up does
+            CloudBackend.Attach(world, backend);
+            _ = world.Audio;
+            TestAds.Install(world);
+            TestAds.Manager._appOpenCooldownDuration = 0.1f;
+            world.Step(2);                                              // the scene-load frames
+            return world;
+        }
+        try
+        {
+            long bytes = Allocations.Fewest(SetUp, world =>
+            {
+                var m = TestAds.Manager;
+                world.Step(120);
+                m.ShowInterstitialAd(0);
+                TestAds.WatchAds(world);
+                world.Step(30);
+                m.ShowRewardedAd(0, reward, null, closed);
+                TestAds.WatchAds(world);
+                world.Step(30);
+                m.ShowRewardedInterstitalAd(0, reward, null, closed);
+                TestAds.WatchAds(world);
+                world.Step(30);
+                m.ShowAppOpenAdIfAvailable(0);
+                TestAds.WatchAds(world);
+                shown += HouseAdNetwork.For(world).Impressions;
+            });
+
+            Assert.Equal(0, bytes);
+            Assert.Equal(4 * (1 + Allocations.Runs), shown);
+        }
+        finally
+        {
+            foreach (var world in worlds) world.Dispose();
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -20,15 +20,23 @@ public sealed class DebugAd : Behaviour
 
     // The commercial comes on every half minute or so: its countdown is one routine and one
     // body, started again at each showing rather than made anew.
-    private Countdown? _countdown;
-    private Routine? _routine;
+    // Both made with the component, while the level is built: its first showing is in play.
+    private readonly Countdown _countdown;
+    private Routine _routine;
+
+    public DebugAd()
+    {
+        _countdown = new Countdown(this);
+        _routine = IdleRoutine();
+        WaitForSecondsRealtime.Of(1f);
+        WaitForSecondsRealtime.Of(0.5f);
+    }
 
     private static AdmobManager? Manager => AdsController.Instance?._admobManager.OrNull();
 
     protected override void OnEnable()
     {
         TempCoolDown = Manager?.CoolDownTime_Temp ?? 0f;
-        _countdown ??= new Countdown(this);
         _countdown.Reset();
         _routine = RestartCoroutine(_routine, _countdown);
     }

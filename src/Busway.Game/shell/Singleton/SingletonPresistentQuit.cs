@@ -9,20 +9,21 @@ namespace Brimfold.Singleton;
 /// the game (a new World) starts out not quitting.
 public static class SingletonPresistent
 {
-    private static readonly object Gate = new();
+    // One reference, read and written whole: no lock, whose object the first look in play made.
     private static WeakReference<World>? _quitting;
 
     public static void NotifyApplicationQuit(World? world = null)
     {
         world ??= World.Current;
         if (world == null) return;
-        lock (Gate) _quitting = new WeakReference<World>(world);
+        Volatile.Write(ref _quitting, new WeakReference<World>(world));
     }
 
     public static bool IsQuitting(World? world)
     {
         if (world == null) return false;
         if (world.QuitRequested) return true;
-        lock (Gate) return _quitting != null && _quitting.TryGetTarget(out var w) && ReferenceEquals(w, world);
+        var quitting = Volatile.Read(ref _quitting);
+        return quitting != null && quitting.TryGetTarget(out var w) && ReferenceEquals(w, world);
     }
 }

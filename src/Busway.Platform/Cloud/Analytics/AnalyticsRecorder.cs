@@ -31,6 +31,14 @@ public sealed class AnalyticsRecorder
         Logger = logger;
         _writer = new Utf8JsonWriter(_line);
         for (int i = 0; i < HistorySize; i++) _recent[i] = new AnalyticsEvent();
+        // The writer's first number sets up how numbers are formatted (32 B): here, as the game
+        // starts, rather than with the first ad's paid value in play.
+        _writer.WriteStartObject();
+        _writer.WriteNumber("n", 0.5);
+        _writer.WriteEndObject();
+        _writer.Flush();
+        _line.ResetWrittenCount();
+        _writer.Reset(_line);
     }
 
     public Logger Logger { get; }

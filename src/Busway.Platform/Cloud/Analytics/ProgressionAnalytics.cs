@@ -77,6 +77,10 @@ public sealed class ProgressionAnalytics
     private readonly List<AnalyticsParameter> _parameters = new(5);
 
     // Enum names looked up once: ToString on an enum boxes it and builds the text each call.
+    // The static constructor has the tables made with the service (as the game starts), not by
+    // its first event in play (2 KB).
+    static ProgressionAnalytics() { }
+
     private static readonly string[] StatusNames = Enum.GetNames<ProgressionStatus>();
     private static readonly string[] ActionNames = Enum.GetNames<AdAction>();
     private static readonly string[] TypeNames = Enum.GetNames<AdType>();

@@ -191,7 +191,16 @@ public sealed class LitShader : IDisposable
         #if defined(GLASS) || defined(WET) || defined(LIGHTS)
             vec3 v = toEye / max(dist, 0.0001);
             vec3 r = reflect(-v, n);
-            vec3 glint = lightColor * pow(max(dot(r, -lightDir), 0.0), 80.0) * sunLit;
+            // The 80th power by squaring: software GL pays a log and an exp a pixel for pow.
+            float g = max(dot(r, -lightDir), 0.0);
+            float g4 = g * g;
+            g4 *= g4;
+            float g80 = g4 * g;
+            g80 *= g80;
+            g80 *= g80;
+            g80 *= g80;
+            g80 *= g80;
+            vec3 glint = lightColor * g80 * sunLit;
         #endif
         #ifdef BEAMS
             // A fixed count the compiler unrolls; unused slots are black.
@@ -223,7 +232,9 @@ public sealed class LitShader : IDisposable
             vec3 lit = mix(base.rgb * light, base.rgb, unlit) + emission;
         #if defined(GLASS) || defined(WET)
             vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y, 0.0, 1.0));
-            float fresnel = 0.2 + 0.8 * pow(1.0 - max(dot(n, v), 0.0), 4.0);
+            float f = 1.0 - max(dot(n, v), 0.0);
+            f *= f;
+            float fresnel = 0.2 + 0.8 * f * f;
             lit = mix(lit, sky, sheen * fresnel) + glint * sheen;
         #endif
             lit += glow;

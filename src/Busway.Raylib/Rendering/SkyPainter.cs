@@ -43,6 +43,7 @@ internal sealed class SkyPainter : IDisposable
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float cloudCover;
+        uniform float cloudOpacity;
         uniform float sunVisible;
         uniform float time;
         out vec4 finalColor;
@@ -50,13 +51,15 @@ internal sealed class SkyPainter : IDisposable
         {
             vec3 d = normalize(dir);
             float s = max(dot(d, -sunDir), 0.0);
-            vec3 col = skyColor + sunColor * (pow(s, 900.0) * 2.5 * sunVisible);
+            // The disc, s to the 900th: near the sun ln s is s - 1, so one exp2 does what pow's
+            // log and exp did (the two differ by 1 % where the disc fades out, 0 elsewhere).
+            vec3 col = skyColor + sunColor * (exp2((s - 1.0) * 1298.4) * 2.5 * sunVisible);
             float h = max(d.y, 0.0);
             vec2 uv = d.xz / (h + 0.12) * 0.18 + vec2(time * 0.0021, time * 0.0013);
             float c = texture(texture0, uv).r;
             float edge = 1.0 - cloudCover;
-            float cover = smoothstep(edge - 0.05, edge + 0.22, c) * smoothstep(0.0, 0.18, h) * step(0.001, cloudCover);
-            col = mix(col, cloudColor * (0.78 + 0.3 * c), cover * 0.92);
+            float cover = smoothstep(edge - 0.05, edge + 0.22, c) * smoothstep(0.0, 0.18, h);
+            col = mix(col, cloudColor * (0.78 + 0.3 * c), cover * cloudOpacity);
             finalColor = vec4(col, 1.0);
         }
         """;
@@ -68,7 +71,7 @@ internal sealed class SkyPainter : IDisposable
     private readonly MeshCache _meshes;
     private Shader _shader;
     private RaylibMaterial _material;
-    private int _zenith, _horizon, _cloudColor, _sunDir, _sunColor, _cloudCover, _sunVisible, _time;
+    private int _zenith, _horizon, _cloudColor, _sunDir, _sunColor, _cloudCover, _cloudOpacity, _sunVisible, _time;
     private bool _valid;
 
     public SkyPainter(MeshCache meshes, TextureCache textures)
@@ -88,6 +91,7 @@ internal sealed class SkyPainter : IDisposable
         _sunDir = GetShaderLocation(_shader, "sunDir");
         _sunColor = GetShaderLocation(_shader, "sunColor");
         _cloudCover = GetShaderLocation(_shader, "cloudCover");
+        _cloudOpacity = GetShaderLocation(_shader, "cloudOpacity");
         _sunVisible = GetShaderLocation(_shader, "sunVisible");
         _time = GetShaderLocation(_shader, "time");
         _material = LoadMaterialDefault();
@@ -108,6 +112,8 @@ internal sealed class SkyPainter : IDisposable
         var sc = sun != null ? sun.Color * sun.Intensity : Busway.Engine.Rendering.Color.Black;
         Set(_sunColor, sc);
         Set(_cloudCover, a.CloudCover);
+        // A clear sky shows no clouds at all, however bright its noise.
+        Set(_cloudOpacity, a.CloudCover >= 0.001f ? 0.92f : 0f);
         Set(_sunVisible, a.SunVisible && sun != null ? 1f : 0f);
         Set(_time, time);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Busway.Engine.Routines;
 using Busway.Engine.Physics;
 
@@ -141,7 +142,7 @@ internal sealed class Lifecycle
     private void DisableTree(GameObject go)
     {
         int from = _componentScratch.Count;
-        _componentScratch.AddRange(go.ComponentList);
+        _componentScratch.AddRange(CollectionsMarshal.AsSpan(go.ComponentList));
         for (int i = from; i < _componentScratch.Count; i++)
         {
             var c = _componentScratch[i];
@@ -152,20 +153,27 @@ internal sealed class Lifecycle
             if ((c.Hooks & ComponentHooks.OnDisable) != 0) Call(c, Hook.OnDisable);
         }
         _componentScratch.RemoveRange(from, _componentScratch.Count - from);
+        // Most objects are leaves: no children to copy.
+        var children = go.Transform.ChildList;
+        if (children.Count == 0) return;
         from = _childScratch.Count;
-        _childScratch.AddRange(go.Transform.ChildList);
+        _childScratch.AddRange(CollectionsMarshal.AsSpan(children));
         for (int i = from; i < _childScratch.Count; i++) DisableTree(_childScratch[i].GameObject);
         _childScratch.RemoveRange(from, _childScratch.Count - from);
     }
 
     private void DestroyTree(GameObject go)
     {
-        int from = _childScratch.Count;
-        _childScratch.AddRange(go.Transform.ChildList);
-        for (int i = from; i < _childScratch.Count; i++) DestroyTree(_childScratch[i].GameObject);
-        _childScratch.RemoveRange(from, _childScratch.Count - from);
-        from = _componentScratch.Count;
-        _componentScratch.AddRange(go.ComponentList);
+        var children = go.Transform.ChildList;
+        if (children.Count > 0)
+        {
+            int first = _childScratch.Count;
+            _childScratch.AddRange(CollectionsMarshal.AsSpan(children));
+            for (int i = first; i < _childScratch.Count; i++) DestroyTree(_childScratch[i].GameObject);
+            _childScratch.RemoveRange(first, _childScratch.Count - first);
+        }
+        int from = _componentScratch.Count;
+        _componentScratch.AddRange(CollectionsMarshal.AsSpan(go.ComponentList));
         for (int i = from; i < _componentScratch.Count; i++)
         {
             var c = _componentScratch[i];

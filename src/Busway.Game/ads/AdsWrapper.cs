@@ -45,8 +45,10 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>
     public bool hasRewarded;
 
     private Routine? _commercialBreak, _countdown, _filler, _rewardedLoading, _loadingPanel, _loadingText, _notAvailable, _runtimeCommercial;
-    private readonly List<(int Frame, Action Action)> _nextFrame = new();
-    private readonly List<Action> _running = new();
+    // What waits for the next frame: a callback, or a rewarded video's step.
+    private readonly record struct Later(int Frame, Action? Action, RewardedVideo? Video, RewardedVideo.Step Step);
+    private readonly List<Later> _nextFrame = new(8);
+    private readonly List<Later> _running = new(8);
 
     private static AdsController? Controller => AdsController.Instance;
 
@@ -272,7 +274,10 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>
     // ---- helpers ----
 
     /// Runs `action` at the next frame (answers never reach a caller inside its own call).
-    internal void NextFrame(Action action) => _nextFrame.Add((World.Time.FrameCount, action));
+    internal void NextFrame(Action action) => _nextFrame.Add(new Later(World.Time.FrameCount, action, null, default));
+
+    /// Runs `video`'s `step` at the next frame.
+    internal void NextFrame(RewardedVideo video, RewardedVideo.Step step) => _nextFrame.Add(new Later(World.Time.FrameCount, null, video, step));
 
     private void RunNextFrame()
     {
@@ -280,16 +285,20 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>
         _running.Clear();
         int frame = World.Time.FrameCount;
         for (int i = 0; i < _nextFrame.Count; i++)
-            if (_nextFrame[i].Frame < frame) _running.Add(_nextFrame[i].Action);
+            if (_nextFrame[i].Frame < frame) _running.Add(_nextFrame[i]);
         if (_running.Count == 0) return;
         // By hand: a lambda over `frame` would allocate its closure on every call, even the empty ones.
         int kept = 0;
         for (int i = 0; i < _nextFrame.Count; i++)
             if (_nextFrame[i].Frame >= frame) _nextFrame[kept++] = _nextFrame[i];
         _nextFrame.RemoveRange(kept, _nextFrame.Count - kept);
-        foreach (var action in _running)
+        foreach (var later in _running)
         {
-            try { action(); }
+            try
+            {
+                if (later.Video != null) later.Video.Run(later.Step);
+                else later.Action!();
+            }
             catch (Exception e) { Log.Error($"Ads callback failed: {e.GetType().Name}: {e.Message}"); }
         }
         _running.Clear();

@@ -47,7 +47,7 @@ public sealed class RewardedVideo
     {
         if (!IsPending || _rewardGiven) return;
         _rewardGiven = true;
-        Pass(() => Call(_reward, "reward"));
+        Pass(Step.Reward);
     }
 
     internal void OnClosed() => Decide(_rewardGiven ? RewardedOutcome.Rewarded : RewardedOutcome.ClosedWithoutReward);
@@ -60,18 +60,29 @@ public sealed class RewardedVideo
         // A reward that was earned is never taken back by a late failure.
         if (outcome == RewardedOutcome.NotAvailable && _rewardGiven) outcome = RewardedOutcome.Rewarded;
         Outcome = outcome;
-        Pass(() =>
-        {
-            if (outcome == RewardedOutcome.NotAvailable) Call(_notAvailable, "not-available");
-            try { Ended?.Invoke(outcome); }
-            catch (Exception e) { _facade.World.Log.Error($"Rewarded video end handler failed: {e.GetType().Name}: {e.Message}"); }
-        });
+        Pass(Step.End);
     }
 
-    private void Pass(Action action)
+    /// What is passed on to the caller: the reward, or the end (with the not-available callback
+    /// first when no video could be shown). Steps rather than closures: a video costs no more.
+    internal enum Step : byte { Reward, End }
+
+    private void Pass(Step step)
     {
-        if (_facade.World.Time.FrameCount == _requestFrame && !_facade.IsDestroyed) _facade.NextFrame(action);
-        else action();
+        if (_facade.World.Time.FrameCount == _requestFrame && !_facade.IsDestroyed) _facade.NextFrame(this, step);
+        else Run(step);
+    }
+
+    internal void Run(Step step)
+    {
+        if (step == Step.Reward)
+        {
+            Call(_reward, "reward");
+            return;
+        }
+        if (Outcome == RewardedOutcome.NotAvailable) Call(_notAvailable, "not-available");
+        try { Ended?.Invoke(Outcome); }
+        catch (Exception e) { _facade.World.Log.Error($"Rewarded video end handler failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     private void Call(Action? callback, string what)

@@ -121,6 +121,35 @@ public class AdCycleTests
     }
 
     [Fact]
+    public void A_rewarded_video_asked_through_the_facade_reaches_its_caller_with_nothing_made_after_the_request()
+    {
+        using var world = NewWorld();
+        TestAds.Install(world);
+        world.Step(120);
+        var facade = Brimfold.Advertisement.AdsWrapper.GetInstance()!;
+        int rewards = 0, ends = 0;
+        Action reward = () => rewards++;
+        Action<Brimfold.Advertisement.RewardedOutcome> ended = _ => ends++;
+
+        // The request is the caller's object with its three handlers; what follows it (the reward
+        // and the end passed on, on the frame they come or the next) makes nothing.
+        long bytes = Allocations.Fewest(() =>
+        {
+            var video = facade.ShowRewardedAds(reward, null);
+            video.Ended += ended;
+            return video;
+        }, _ =>
+        {
+            TestAds.WatchAds(world);
+            world.Step(30);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(1 + Allocations.Runs, rewards);
+        Assert.Equal(rewards, ends);
+    }
+
+    [Fact]
     public void The_app_open_pause_after_an_ad_lasts_its_whole_length_after_the_last_ad_closed()
     {
         using var world = NewWorld();

@@ -111,7 +111,7 @@ internal sealed class Lifecycle
         };
         var list = _frameList;
         // Components enabled by a hook join the end and are called from the next walk on.
-        int count = list.Count;
+        int count = list.Live == 0 ? 0 : list.Count;
         for (int i = 0; i < count; i++)
         {
             if ((list.HooksAt(i) & flag) == 0) continue;
@@ -338,6 +338,7 @@ internal sealed class HookList
     private bool _holes;
 
     public int Count => _count;
+    public int Live => _live;       // members, not counting the holes
     public Component? this[int i] => _items[i].Component;
     public ComponentHooks HooksAt(int i) => _items[i].Hooks;
 

@@ -120,6 +120,12 @@ internal sealed class RoutineScheduler
 
     private void Run(bool endOfFrame)
     {
+        // After a teardown that stopped them all, the list holds nothing but emptied slots.
+        if (RunningCount == 0)
+        {
+            Compact();
+            return;
+        }
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {

@@ -14,23 +14,32 @@ public sealed partial class TaxiDoors
     /// Blend progress per second.
     public const float ZoomRate = 0.5f;
 
+    // The blends' one routine object, made when the stop scene starts and restarted for every
+    // blend, so a stop's camera work makes no routine in play.
     private Routine? _cameraRoutine;
 
-    public IEnumerator CameraZoomIn() => Zoom(FarDistance, NearDistance, () => BusCameraOnPick);
-    public IEnumerator CameraZoomInOnDrop() => Zoom(FarDistance, NearDistance, () => BusCameraOnDrop);
-    public IEnumerator CameraZoomOnRefill() => Zoom(FarDistance, NearDistance, () => BusCameraOnRefill);
-    public IEnumerator CameraZoomOnCheckpost() => Zoom(FarDistance, NearDistance, () => Flow?.CheckpostCamera);
-    public IEnumerator CameraZoomOut() => Zoom(NearDistance, FarDistance, null);
+    // The stop camera a blend hands over to once it has landed (none for the blend back out).
+    private enum StopCamera { None, Pick, Drop, Refill, Checkpost }
+
+    public IEnumerator CameraZoomIn() => Zoom(FarDistance, NearDistance, StopCamera.Pick);
+    public IEnumerator CameraZoomInOnDrop() => Zoom(FarDistance, NearDistance, StopCamera.Drop);
+    public IEnumerator CameraZoomOnRefill() => Zoom(FarDistance, NearDistance, StopCamera.Refill);
+    public IEnumerator CameraZoomOnCheckpost() => Zoom(FarDistance, NearDistance, StopCamera.Checkpost);
+    public IEnumerator CameraZoomOut() => Zoom(NearDistance, FarDistance, StopCamera.None);
 
     /// Starts a camera blend in place of any running one.
-    public Routine StartCamera(IEnumerator blend)
-    {
-        if (_cameraRoutine != null) StopCoroutine(_cameraRoutine);
-        _cameraRoutine = StartCoroutine(blend);
-        return _cameraRoutine;
-    }
+    public void StartCamera(IEnumerator blend) => _cameraRoutine = RestartCoroutine(_cameraRoutine, blend);
 
-    private IEnumerator Zoom(float from, float to, Func<Busway.Engine.Core.GameObject?>? stopCamera)
+    private Busway.Engine.Core.GameObject? CameraOf(StopCamera stop) => stop switch
+    {
+        StopCamera.Pick => BusCameraOnPick,
+        StopCamera.Drop => BusCameraOnDrop,
+        StopCamera.Refill => BusCameraOnRefill,
+        StopCamera.Checkpost => Flow?.CheckpostCamera,
+        _ => null,
+    };
+
+    private IEnumerator Zoom(float from, float to, StopCamera stopCamera)
     {
         float t = 0f;
         while (true)
@@ -41,12 +50,11 @@ public sealed partial class TaxiDoors
             yield return null;
             if (t >= 1f) break;
         }
-        if (stopCamera != null)
+        if (stopCamera != StopCamera.None)
         {
             var cam = FollowCamera;
             if (cam != null) cam.Enabled = false;
-            stopCamera().OrNull()?.SetActive(true);
+            CameraOf(stopCamera).OrNull()?.SetActive(true);
         }
-        _cameraRoutine = null;
     }
 }

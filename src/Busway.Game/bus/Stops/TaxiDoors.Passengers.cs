@@ -25,8 +25,15 @@ public sealed partial class TaxiDoors
     private const float LookUpWait = 0.25f;
     private const float DropPathWait = 0.125f;
 
+    // The stops' routines, each in a routine object of its own made when the stop scene starts
+    // and started again at every stop (a new one only while the last is still running).
     private Routine? _pickRoutine;
     private Routine? _dropRoutine;
+    private Routine? _pickRun, _dropRun, _offerRun, _alightRun;
+
+    /// Runs `body` in the kept routine object `kept`, or in a new one while that still runs.
+    private Routine Run(ref Routine? kept, IEnumerator body) =>
+        kept = kept is { IsRunning: true } ? StartCoroutine(body) : RestartCoroutine(kept, body);
     private bool _pickStarted;
     private readonly List<GameObject> _boarding = new();
     private readonly List<WaypointPath> _boardingPaths = new();
@@ -85,7 +92,7 @@ public sealed partial class TaxiDoors
             Log.Warning($"TaxiDoors: bus level {level} has no passengers to pick up; closing the door.");
             routine = CloseWhenAllAboard();
         }
-        _pickRoutine = StartCoroutine(routine);
+        _pickRoutine = Run(ref _pickRun, routine);
     }
 
     public void CheckDropCharactersByLevel()
@@ -99,7 +106,7 @@ public sealed partial class TaxiDoors
             6 or 8 or 9 => DropFourPassenger(),
             _ => DropNobody(level),
         };
-        _dropRoutine = StartCoroutine(routine);
+        _dropRoutine = Run(ref _dropRun, routine);
     }
 
     public IEnumerator PickUpOnePassenger() => PickUp(PickTwoWaits);
@@ -319,6 +326,8 @@ public sealed partial class TaxiDoors
             var path = go.AddComponent<WaypointPath>();
             path.AddPoint(Vector3.Zero);
             path.AddPoint(Vector3.Zero);
+            // Room for the longest walk (pavement, detour, door, aisle, seat), filled at each stop.
+            path.Points.Capacity = Math.Max(path.Points.Capacity, 24);
             _boardingPaths.Add(path);
         }
     }
@@ -326,6 +335,16 @@ public sealed partial class TaxiDoors
     protected override void Start()
     {
         PrepareBoardingPaths(MaxBoarders);
+        _pickRun = IdleRoutine();
+        _dropRun = IdleRoutine();
+        _offerRun = IdleRoutine();
+        _alightRun = IdleRoutine();
+        // The stops' waits, shared by length, made now rather than at the first stop.
+        WaitForSeconds.Of(LookUpWait);
+        WaitForSeconds.Of(DropPathWait);
+        foreach (var waits in (float[][])[PickTwoWaits, PickThreeWaits, PickFourWaits, DropOneWaits, DropTwoWaits, DropThreeWaits, DropFourWaits])
+            foreach (float wait in waits) WaitForSeconds.Of(wait);
+        _cameraRoutine = IdleRoutine();
         // The bay approach waits idle from the start: added at the first stop, a component
         // new to the run cost that frame some 50 KB of set-up.
         if (GetComponent<StopBayApproach>() == null) GameObject.AddComponent<StopBayApproach>();

@@ -42,7 +42,7 @@ public sealed partial class TaxiDoors
         HoldBus();
         PullIntoBay(zone);
         _doorPressedEarly = false;
-        StartCoroutine(OfferDoorWhenStanding());
+        Run(ref _offerRun, OfferDoorWhenStanding());
         gp?.ActiveNextArrows();
         if (gp != null && gp.CheckWipers) ShowExteriorForStop();
         StartCamera(CameraZoomIn());
@@ -70,7 +70,7 @@ public sealed partial class TaxiDoors
         if (gp != null && gp.CheckWipers) ShowExteriorForStop();
         SetPhase(StopPhase.Alighting);
         StartCamera(CameraZoomInOnDrop());
-        _dropRoutine = StartCoroutine(AlightWhenStanding());
+        _dropRoutine = Run(ref _alightRun, AlightWhenStanding());
     }
 
     /// The pick-up stop's prompt: the door button and the spoken "open the door" come once the

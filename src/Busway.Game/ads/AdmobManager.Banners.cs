@@ -48,25 +48,10 @@ public sealed partial class AdmobManager
         var unit = _BannerAdUnit[index];
         var view = Network.CreateBanner(_BannerAdId[index], unit._AdSize, unit._AdPosition);
         _bannerViews[index] = view;
-        view.OnBannerAdLoaded += () =>
-        {
-            if (!ReferenceEquals(_bannerViews[index], view)) return;
-            _bannerLoaded[index] = true;
-            if (!_bannerShowing[index])
-            {
-                Hide_BannerAd(index);
-                PrintStatus("OnBannerAdLoaded Called Hide Because _bannerShowing[index] == false");
-            }
-            PrintStatus("OnBannerAdLoaded");
-        };
-        view.OnBannerAdLoadFailed += error =>
-        {
-            if (!ReferenceEquals(_bannerViews[index], view)) return;
-            _bannerLoaded[index] = false;
-            PrintStatus($"_bannerViews {index} Banner ad failed to load with error: {error}");
-            ExtraErrorLogs(error);
-        };
-        view.OnAdPaid += value => ReportPaid(value, "Banner", AdFormat.Banner, index);
+        var handlers = _bannerHandlers[index];
+        view.OnBannerAdLoaded += handlers.Loaded;
+        view.OnBannerAdLoadFailed += handlers.Failed;
+        view.OnAdPaid += handlers.Paid;
         // Loaded while a full-screen ad is up: it waits hidden until the ad closes.
         if (_fullScreenUp && Advanced.HideAllBannersWhenFullScreenAdShown)
         {
@@ -76,6 +61,36 @@ public sealed partial class AdmobManager
         }
         view.LoadAd(CreateAdRequest());
     }
+
+    // A destroyed view raises neither answer, so one set of handlers per unit serves each view
+    // it is given in turn.
+    private void BannerLoaded(int index)
+    {
+        _bannerLoaded[index] = true;
+        if (!_bannerShowing[index])
+        {
+            Hide_BannerAd(index);
+            PrintStatus("OnBannerAdLoaded Called Hide Because _bannerShowing[index] == false");
+        }
+        PrintStatus("OnBannerAdLoaded");
+    }
+
+    private void BannerFailed(int index, AdError error)
+    {
+        _bannerLoaded[index] = false;
+        PrintStatus($"_bannerViews {index} Banner ad failed to load with error: {error}");
+        ExtraErrorLogs(error);
+    }
+
+    /// A banner unit's handlers, made when the units are set up rather than with each view.
+    private sealed class BannerHandlers(AdmobManager owner, int index)
+    {
+        public readonly Action Loaded = () => owner.BannerLoaded(index);
+        public readonly Action<AdError> Failed = error => owner.BannerFailed(index, error);
+        public readonly Action<AdValue> Paid = value => owner.ReportPaid(value, "Banner", AdFormat.Banner, index);
+    }
+
+    private BannerHandlers[] _bannerHandlers = [];
 
     public void Hide_BannerAd(int index)
     {

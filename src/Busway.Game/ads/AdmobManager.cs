@@ -254,6 +254,8 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
         _bannerLoaded = new bool[n];
         _bannerShowing = new bool[n];
         _bannerShowingForAllADs = new bool[n];
+        _bannerHandlers = new BannerHandlers[n];
+        for (int i = 0; i < n; i++) _bannerHandlers[i] = new BannerHandlers(this, i);
     }
 
     private void Start_Interstitial()

@@ -23,7 +23,7 @@ public sealed class HouseAdNetwork : IDisposable
     // Room for a busy moment (every unit answering, a show's events), so the queue never grows in play.
     private readonly List<Pending> _pending = new(64);
     private readonly List<Pending> _due = new(64);
-    private readonly List<BannerView> _banners = new();
+    private readonly List<BannerView> _banners = new(8);
     private readonly List<FullScreenAd> _spareAds = new(16);
     private readonly InitializationStatus _status;
     private readonly Func<bool> _isOnline;

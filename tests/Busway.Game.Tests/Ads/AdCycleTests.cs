@@ -150,6 +150,34 @@ public class AdCycleTests
     }
 
     [Fact]
+    public void A_banner_shown_again_after_it_was_destroyed_makes_only_its_new_view_and_answers_its_unit()
+    {
+        using var world = NewWorld();
+        var network = TestAds.Install(world);
+        var m = TestAds.Manager;
+        world.Step(120);
+        long bytes = Allocations.Fewest(() =>
+        {
+            m.Destroy_BannerAd(2);
+            m.Show_BannerAd(2);
+            world.Step(60);
+        });
+
+        // The view itself (the network's object for each banner loaded) and nothing per view besides.
+        Assert.InRange(bytes, 1, 120);
+        Assert.True(m._bannerLoaded[2]);
+        Assert.True(m._bannerViews[2]!.IsVisible);
+        Assert.Equal(1, network.Banners.Count(b => b.Position == BannerPosition.BottomLeft));
+        m.Hide_BannerAd(2);
+        m.Destroy_BannerAd(2);
+        m.LoadAndShow_BannerAd(2);
+        m.Hide_BannerAd(2);                                             // hidden before its answer: it stays hidden
+        world.Step(60);
+        Assert.True(m._bannerLoaded[2]);
+        Assert.False(m._bannerViews[2]!.IsVisible);
+    }
+
+    [Fact]
     public void The_app_open_pause_after_an_ad_lasts_its_whole_length_after_the_last_ad_closed()
     {
         using var world = NewWorld();

@@ -26,11 +26,14 @@ public sealed class Routine
         _top = body;
     }
 
-    /// One that runs nothing until restarted.
+    /// One that runs nothing until restarted. Kept to be started again and again, it gets its
+    /// nesting stack now too, so a body that yields another (a pick-up then its door) makes none
+    /// in play.
     internal Routine(Component owner)
     {
         Owner = owner;
         IsRunning = false;
+        _outer = new Stack<IEnumerator>(2);
     }
 
     public Component Owner { get; }

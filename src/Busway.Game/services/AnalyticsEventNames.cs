@@ -34,8 +34,24 @@ public static class AnalyticsEventNames
     public const string CurrencyParameter = "currency";
 
     public static string VehicleSelected(int vehicleIndex) => VehicleSelectedPrefix + Number(vehicleIndex);
-    public static string LevelCompleted(int unlockedLevels) => LevelCompletedPrefix + Number(unlockedLevels);
-    public static string LevelCompletedExcavator(int unlockedLevels) => LevelCompletedExcavatorPrefix + Number(unlockedLevels);
+    public static string LevelCompleted(int unlockedLevels) => Named(LevelCompletedNames, LevelCompletedPrefix, unlockedLevels);
+    public static string LevelCompletedExcavator(int unlockedLevels) => Named(LevelCompletedExcavatorNames, LevelCompletedExcavatorPrefix, unlockedLevels);
+
+    // A level's end sends its name in play: the names of every level a mode can have are made
+    // once, so finishing a level builds no text.
+    private const int TabledNumbers = 64;
+    private static readonly string[] LevelCompletedNames = Table(LevelCompletedPrefix);
+    private static readonly string[] LevelCompletedExcavatorNames = Table(LevelCompletedExcavatorPrefix);
+
+    private static string[] Table(string prefix)
+    {
+        var names = new string[TabledNumbers];
+        for (int i = 0; i < names.Length; i++) names[i] = prefix + Number(i);
+        return names;
+    }
+
+    private static string Named(string[] table, string prefix, int n) =>
+        (uint)n < (uint)table.Length ? table[n] : prefix + Number(n);
 
     /// Names of the progression service's events.
     public static class Progression

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
+using Busway.Engine.Tests.Diagnostics;
 using Busway.Game.Services;
 using Busway.Platform.Cloud;
 using Busway.Platform.Cloud.Analytics;
@@ -140,6 +142,31 @@ public class StartupAndAnalyticsTests
         Assert.Equal("Level_Completed_Excavator_12", AnalyticsEventNames.LevelCompletedExcavator(12));
         Assert.Equal("Vehicle_Selected_1000", AnalyticsEventNames.VehicleSelected(1000));
         Assert.Equal("LevelSelect7", AnalyticsEventNames.Progression.LevelSelect(7));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(15)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(250)]
+    [InlineData(-1)]
+    public void Level_end_names_read_the_same_for_every_number(int n)
+    {
+        Assert.Equal("Level_Completed" + n.ToString(CultureInfo.InvariantCulture), AnalyticsEventNames.LevelCompleted(n));
+        Assert.Equal("Level_Completed_Excavator_" + n.ToString(CultureInfo.InvariantCulture), AnalyticsEventNames.LevelCompletedExcavator(n));
+    }
+
+    [Fact]
+    public void A_level_end_name_builds_no_text()
+    {
+        AnalyticsEventNames.LevelCompleted(9);
+        long bytes = Allocations.Fewest(() =>
+        {
+            AnalyticsEventNames.LevelCompleted(9);
+            AnalyticsEventNames.LevelCompletedExcavator(4);
+        });
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

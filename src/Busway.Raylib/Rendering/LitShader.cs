@@ -33,7 +33,8 @@ public sealed class LitShader : IDisposable
     /// The default quality's lights: the driven bus's headlights, joined into one.
     public const int MaxBeams = 1;
 
-    private const string VertexSource = """
+    // What both vertex shaders take in: the mesh's attributes, its matrices and the texture transform.
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -43,6 +44,9 @@ public sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 texTransform;
+        """ + "\n";
+
+    private const string VertexSource = VertexInputs + """
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -61,16 +65,7 @@ public sealed class LitShader : IDisposable
     // so on the flat faces most of the world is made of a vertex gives the same light as a
     // pixel. Fog stays per pixel: a road's triangles run from under the bus to the horizon,
     // and fog worked out at their corners would grey the near end.
-    private const string PlainVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 texTransform;
+    private const string PlainVertexSource = VertexInputs + """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;

@@ -36,7 +36,7 @@ public static class LevelPlayBench
         WarmUp();
         // The game renders its sounds on a worker once the first frame is up: do the same, so
         // a sound's first play is not counted as the main thread synthesizing it.
-        LaunchWarmup.RenderSounds().Wait();
+        LaunchWarmup.PrepareForPlay().Wait();
         var byPhase = new Dictionary<Phase, FrameSamples>
         {
             [Phase.Driving] = new(200_000), [Phase.Stop] = new(50_000), [Phase.CutScene] = new(50_000),
@@ -108,7 +108,7 @@ public static class LevelPlayBench
         Report.Header("what allocates while the autopilot plays every level (allocation trace)");
         bool frames = Environment.GetEnvironmentVariable("BUSWAY_TRACE_FRAMES") is { Length: > 0 };
         var trace = new AllocationTrace(frames ? line => Console.WriteLine($"{Describe(_tracedPhase)}: {line}") : null);
-        LaunchWarmup.RenderSounds().Wait();
+        LaunchWarmup.PrepareForPlay().Wait();
         foreach (var level in AllLevels())
         {
             if (frames) Console.WriteLine("level " + level);

@@ -32,7 +32,7 @@ internal static class GameRunner
         if (options.Level != null) LaunchWarmup.ReadLevels();
         // Headless runs count every frame's allocations and play faster than real time: their
         // sounds are made before the first frame instead of when first played.
-        if (options.Headless) LaunchWarmup.RenderSounds();
+        if (options.Headless) LaunchWarmup.PrepareForPlay();
         if (!options.Headless && !new DisplayCheck().CanOpen(getEnvironment, out string noDisplay))
         {
             Console.Error.WriteLine(noDisplay);
@@ -63,7 +63,7 @@ internal static class GameRunner
         {
             GameSetup.Configure(world, options, dataDir);
             GameBootstrap.Start(world);
-            LaunchWarmup.RenderSounds().GetAwaiter().GetResult();
+            LaunchWarmup.PrepareForPlay().GetAwaiter().GetResult();
             log.Info($"Busway soak: {rounds} round(s) of {Soak.SoakRun.Levels.Count} levels, data in {dataDir}");
             using var stop = new CtrlCQuit(world);
             int result = Soak.SoakRun.Run(world, rounds, errors);
@@ -97,7 +97,7 @@ internal static class GameRunner
         {
             load();
             begin();
-            LaunchWarmup.RenderSounds().GetAwaiter().GetResult();
+            LaunchWarmup.PrepareForPlay().GetAwaiter().GetResult();
             code = RunHeadless(world, options);
         }
         else code = RunWindow(world, options, dataDir, load, begin);
@@ -175,7 +175,7 @@ internal static class GameRunner
         host.Attach();
         // Sounds make their samples when first played; once the first frame is up, a worker
         // makes the rest before they are asked for.
-        host.FirstFramePresented += () => LaunchWarmup.RenderSounds();
+        host.FirstFramePresented += () => LaunchWarmup.PrepareForPlay();
         if (Sound.AlsaMessages.Count > 0 && options.Debug)
             world.Log.Info($"ALSA reported {Sound.AlsaMessages.Count} problem(s) while opening sound (first at {Sound.AlsaMessages.First}).");
         host.Run(options.Frames, options.ScreenshotPath);

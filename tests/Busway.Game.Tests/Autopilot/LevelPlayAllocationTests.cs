@@ -34,7 +34,7 @@ public class LevelPlayAllocationTests
     [Fact]
     public async Task A_played_level_allocates_only_at_the_known_event_sites()
     {
-        await LaunchWarmup.RenderSounds();
+        await LaunchWarmup.PrepareForPlay();
         Play();
         var first = Play();
         var second = Play();

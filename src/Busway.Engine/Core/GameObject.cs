@@ -173,5 +173,5 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => ComponentList.Remove(c);
+    internal void RemoveComponent(Component c) => ComponentList.RemoveSame(c);
 }

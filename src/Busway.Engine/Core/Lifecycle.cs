@@ -130,7 +130,7 @@ internal sealed class Lifecycle
         DestroyTree(go);
         var parent = go.Transform.Parent;
         if (parent == null) _world.RemoveRoot(go);
-        else parent.ChildList.Remove(go.Transform);
+        else parent.ChildList.RemoveSame(go.Transform);
     }
 
     // Snapshots of component and child lists while hooks run, used as a stack by the recursive

@@ -168,7 +168,7 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
         var world = GameObject.World;
         if (_parent == null) world.RemoveRoot(GameObject);
-        else _parent.ChildList.Remove(this);
+        else _parent.ChildList.RemoveSame(this);
         _parent = parent;
         if (_parent == null) world.AddRoot(GameObject);
         else

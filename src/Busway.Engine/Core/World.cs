@@ -51,6 +51,7 @@ public sealed partial class World : IDisposable
     internal void MakeRoomForScene()
     {
         Lifecycle.MakeRoomForScene();
+        Invokes.MakeRoomForScene();
         _rendering?.MakeRoomForScene();
         _animation?.MakeRoomForScene();
     }

@@ -23,6 +23,16 @@ internal sealed class InvokeScheduler
 
     public InvokeScheduler(World world) => _world = world;
 
+    // Spare entries for the calls a scene's play schedules at once (a sign's flicker, the stops'
+    // timers, the prompts), made when it is activated so its first delayed calls make none.
+    private const int SpareForScene = 64;
+
+    /// After a scene is activated: spare entries up to SpareForScene, besides those in use.
+    internal void MakeRoomForScene()
+    {
+        while (_free.Count < SpareForScene) _free.Push(new Invocation());
+    }
+
     public int PendingCount => _entries.Count(e => e != null && !e.Cancelled);
 
     public void Schedule(Component target, string methodName, float delay, float interval)

@@ -35,6 +35,8 @@ public sealed partial class TaxiDoors
     public bool hasTriggeredCutscene;
 
     private bool _waterPending;
+    // The skip button's handler, made once the bus is built rather than at the cut scene.
+    private Action? _skipSceneInLevel;
     private bool _musicSilenced;
 
     /// Which set piece holds the bus now, for the HUD and the autopilot.
@@ -217,7 +219,7 @@ public sealed partial class TaxiDoors
             OffroadCutScene()?.SetActive(true);
             SilenceMusic();
         }
-        if (gp != null) gp.SkipSceneInLevel = SkipSceneInLevel;
+        if (gp != null) gp.SkipSceneInLevel = _skipSceneInLevel ??= SkipSceneInLevel;
         ScriptedEvent = ScriptedEvent.CutScene;
         cutsceneCoroutine = StartCoroutine(EndCutsceneAfterDelay(cutsceneTriggerCount == 1 ? ShortCutSceneSeconds : LongCutSceneSeconds));
     }

@@ -35,7 +35,7 @@ public sealed partial class TaxiDoors
     private Routine Run(ref Routine? kept, IEnumerator body) =>
         kept = kept is { IsRunning: true } ? StartCoroutine(body) : RestartCoroutine(kept, body);
     private bool _pickStarted;
-    private readonly List<GameObject> _boarding = new();
+    private readonly List<GameObject> _boarding = new(MaxBoarders);
     private readonly List<WaypointPath> _boardingPaths = new();
 
     /// How many passengers board and leave at a bus level (index 0 boards two, lets one leave).
@@ -345,6 +345,7 @@ public sealed partial class TaxiDoors
         foreach (var waits in (float[][])[PickTwoWaits, PickThreeWaits, PickFourWaits, DropOneWaits, DropTwoWaits, DropThreeWaits, DropFourWaits])
             foreach (float wait in waits) WaitForSeconds.Of(wait);
         _cameraRoutine = IdleRoutine();
+        _skipSceneInLevel = SkipSceneInLevel;
         // The bay approach waits idle from the start: added at the first stop, a component
         // new to the run cost that frame some 50 KB of set-up.
         if (GetComponent<StopBayApproach>() == null) GameObject.AddComponent<StopBayApproach>();

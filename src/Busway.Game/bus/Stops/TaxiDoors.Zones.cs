@@ -3,6 +3,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Game.Scenes.Levels;
+using Busway.Platform.Waypoints;
 
 namespace Busway.Game.Bus;
 
@@ -220,8 +221,9 @@ public sealed partial class TaxiDoors
         var root = zone.GetComponentInParent<LevelRoot>();
         if (root == null) return;
         LevelStop? stop = null;
-        foreach (var s in root.Stops)
-            if (ReferenceEquals(s.Zone, zone)) { stop = s; break; }
+        var stops = root.Stops;
+        for (int i = 0; i < stops.Count; i++)
+            if (ReferenceEquals(stops[i].Zone, zone)) { stop = stops[i]; break; }
         if (stop == null) return;
         var point = stop.CameraPoint.OrNull();
         if (stopCamera.IsAlive() && stop.Tag is LevelTags.Pick or LevelTags.Drop)
@@ -239,6 +241,18 @@ public sealed partial class TaxiDoors
             stopCamera.Transform.Rotation = point.Rotation;
         }
         if (stop.PickPath.IsAlive()) PassangerPickPoints = stop.PickPath;
-        if (stop.DropPaths.Count > 0) PassangerDrop = stop.DropPaths.ToArray();
+        if (stop.DropPaths.Count > 0) PassangerDrop = DropPathsOf(stop);
+    }
+
+    // The drop-off stop's walks out, in an array of the doors' own refilled at each stop (room
+    // for the usual two made at start) rather than a copy made at the stop.
+    private WaypointPath[] _stopDropPaths = new WaypointPath[2];
+
+    private WaypointPath[] DropPathsOf(LevelStop stop)
+    {
+        var paths = stop.DropPaths;
+        if (_stopDropPaths.Length != paths.Count) _stopDropPaths = new WaypointPath[paths.Count];
+        for (int i = 0; i < paths.Count; i++) _stopDropPaths[i] = paths[i];
+        return _stopDropPaths;
     }
 }

@@ -62,14 +62,22 @@ public static class PassengerAgentsBuilder
         c.Boarder = boarder;
     }
 
-    /// The way in for a passenger boarding now: its own walk, the bus door, just inside it.
-    private static Transform[] WayIn(GameObject[] path, TaxiDoors doors)
+    /// The way in for a passenger boarding now, written into `way` (room for its own walk and
+    /// two more): its walk, the bus door, just inside it. What the bus lacks is left empty, and
+    /// the walker steps over empty points.
+    private static Transform[] WayIn(GameObject[] path, TaxiDoors doors, Transform?[] way)
     {
-        var way = path.Select(p => p.Transform).ToList();
-        if (doors.PickPoint.IsAlive()) way.Add(doors.PickPoint!);
-        if (doors.DoorInside.IsAlive()) way.Add(doors.DoorInside!);
-        return [.. way];
+        int n = 0;
+        foreach (var p in path) way[n++] = p.Transform;
+        if (doors.PickPoint.IsAlive()) way[n++] = doors.PickPoint!;
+        if (doors.DoorInside.IsAlive()) way[n++] = doors.DoorInside!;
+        Array.Clear(way, n, way.Length - n);
+        return way!;
     }
+
+    /// A walker's approach, added now and switched off until its cue: a component type new to
+    /// the run costs its first adding some 5 KB, and the cue fires in play.
+    private static AgentApproach IdleApproach(GameObject agent) => agent.AddComponent(new AgentApproach { Enabled = false });
 
     private static Transform? SeatOf(int seat)
     {
@@ -87,13 +95,17 @@ public static class PassengerAgentsBuilder
         var pick = p.AddComponent<PassengerPick>();
         pick.points = Points(holder, name, def);
         pick.speed = PassengerFigure.WalkSpeed;
+        var walk = new GameObject[pick.points.Length + 1];
         Cue(holder, name, def.Cue, () =>
         {
             var seat = SeatOf(def.Seat);
             var door = TaxiDoors.instance?.PickPoint.OrNull();
             if (seat == null || door == null || !pick.IsAlive()) return;
             // The walk ends at the door wherever in the stop the bus came to rest.
-            pick.points = [.. pick.points, door.GameObject];
+            if (walk.Length != pick.points.Length + 1) walk = new GameObject[pick.points.Length + 1];
+            pick.points.CopyTo(walk, 0);
+            walk[^1] = door.GameObject;
+            pick.points = walk;
             pick.Passenger_Point = seat.GameObject;
             pick.pick();
         }, boarder: pick);
@@ -128,6 +140,9 @@ public static class PassengerAgentsBuilder
         var picker = p.AddComponent<P_Picker>();
         picker.Speed = PassengerFigure.WalkSpeed;
         var path = Points(holder, name, def);
+        var approach = IdleApproach(p);
+        var way = new Transform?[path.Length + 2];
+        Action then = picker.OnPick;
         var seated = Figure(holder, name + " seated", look, default);
         seated.GetComponent<Animator>()?.SetInteger("male", 2);
         seated.SetActive(false);
@@ -142,10 +157,10 @@ public static class PassengerAgentsBuilder
         Cue(holder, name, def.Cue, () =>
         {
             var doors = TaxiDoors.instance;
-            if (doors == null || !picker.IsAlive() || picker.PassengerOnBus.OrNull() == null) return;
-            var approach = p.AddComponent<AgentApproach>();
-            approach.Points = WayIn(path, doors);
-            approach.Then = picker.OnPick;
+            if (doors == null || !picker.IsAlive() || picker.PassengerOnBus.OrNull() == null || !approach.IsAlive()) return;
+            approach.Points = WayIn(path, doors, way);
+            approach.Then = then;
+            approach.Enabled = true;
         }, boarder: picker);
         return [p, seated];
     }
@@ -159,19 +174,24 @@ public static class PassengerAgentsBuilder
         var rider = p.AddComponent<Passenger>();
         rider.speed = PassengerFigure.WalkSpeed;
         var path = Points(holder, name, def);
+        var approach = IdleApproach(p);
+        var way = path.Select(q => q.Transform).ToArray();
+        var toDoor = new GameObject[1];
+        Action then = () => rider.ActivePassenger = true;
         Cue(holder, name, def.Cue, () =>
         {
             var doors = TaxiDoors.instance;
             var door = doors?.PickPoint.OrNull();
-            if (doors == null || door == null || !rider.IsAlive()) return;
+            if (doors == null || door == null || !rider.IsAlive() || !approach.IsAlive()) return;
             // The bus it boards is known only now.
-            rider.points = [door.GameObject];
+            toDoor[0] = door.GameObject;
+            rider.points = toDoor;
             rider.destination = door.GameObject;
             rider.sitdestination = doors.SitPoint;
             rider.iswalk = true;
-            var approach = p.AddComponent<AgentApproach>();
-            approach.Points = [.. path.Select(q => q.Transform)];
-            approach.Then = () => rider.ActivePassenger = true;
+            approach.Points = way;
+            approach.Then = then;
+            approach.Enabled = true;
         }, boarder: rider);
         return p;
     }

@@ -16,8 +16,14 @@ public static class TypeCheckCache
     // A table of 4,096 entries of 24 bytes: the doubling to it is the last one the runtime makes.
     internal const long FullTableBytes = 4096 * 24;
 
-    // Enough distinct checks to fill a full table several times over.
-    private const int SourceTypes = 120;
+    // The smallest table the runtime makes: any check that allocates this much grew the table.
+    private const long SmallestTableBytes = 128 * 24;
+
+    // Arrays to check: with the base library's interfaces, enough distinct checks to fill a full
+    // table twice over.
+    private const int SourceTypes = 160;
+
+    private const int MostPasses = 4;
 
     /// Makes distinct type checks until the runtime has grown the table to its full size, and
     /// says whether this call saw that happen (false when it was already full, or the runtime
@@ -36,15 +42,27 @@ public static class TypeCheckCache
         var sources = new List<object>(SourceTypes);
         for (int i = 0; i < classes.Count && sources.Count < SourceTypes; i++)
             sources.Add(Array.CreateInstance(classes[i], 0));
-        foreach (var target in interfaces)
+
+        // The runtime swaps tables without a lock: a smaller table made at the same moment on the
+        // main thread can land over the full one. So passes go on until one grows nothing.
+        bool sawFull = false;
+        for (int pass = 0; pass < MostPasses; pass++)
         {
-            for (int s = 0; s < sources.Count; s++)
+            bool grew = false;
+            foreach (var target in interfaces)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                target.IsInstanceOfType(sources[s]);
-                if (GC.GetAllocatedBytesForCurrentThread() - before >= FullTableBytes) return true;
+                for (int s = 0; s < sources.Count; s++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    target.IsInstanceOfType(sources[s]);
+                    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (allocated < SmallestTableBytes) continue;
+                    grew = true;
+                    if (allocated >= FullTableBytes) sawFull = true;
+                }
             }
+            if (!grew) break;
         }
-        return false;
+        return sawFull;
     }
 }

@@ -43,7 +43,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public static string Stamp(DateTime utc) => utc.ToUniversalTime().ToString(StampFormat, CultureInfo.InvariantCulture);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (_writer == null) return;
         try
@@ -55,7 +57,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             head[n++] = ' ';
             if (head[n..].TryWrite(CultureInfo.InvariantCulture, $"{level,-7} ", out int written)) n += written;
             _writer.Write(head[..n]);
-            var rest = message.AsSpan();
+            var rest = message;
             for (int i; (i = rest.IndexOf('\n')) >= 0; rest = rest[(i + 1)..])
             {
                 _writer.Write(rest[..i]);

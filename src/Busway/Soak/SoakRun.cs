@@ -142,7 +142,10 @@ internal sealed class ErrorCounter : ILogSink
     private int _count;
     public int Count => Volatile.Read(ref _count);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Tally(level);
+    public void Write(LogLevel level, ReadOnlySpan<char> message) => Tally(level);
+
+    private void Tally(LogLevel level)
     {
         if (level == LogLevel.Error) Interlocked.Increment(ref _count);
     }

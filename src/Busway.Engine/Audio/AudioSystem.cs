@@ -84,7 +84,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
 
     internal void StopVoice(AudioVoice voice)
     {
-        if (!_voices.Remove(voice)) return;
+        if (!_voices.RemoveSame(voice)) return;
         End(voice);
     }
 

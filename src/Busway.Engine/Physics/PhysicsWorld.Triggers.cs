@@ -298,7 +298,7 @@ public sealed partial class PhysicsWorld
     private void LeavePartner(Collider c, Collider partner)
     {
         var partners = c.ContactPartners;
-        if (partners == null || !partners.Remove(partner) || partners.Count > 0) return;
+        if (partners == null || !partners.RemoveSame(partner) || partners.Count > 0) return;
         c.ContactPartners = null;
         _sparePartnerLists.Push(partners);
     }

@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private static void Attach(Collider c, Rigidbody? body)
     {
         if (ReferenceEquals(c.Body, body)) return;
-        c.Body?.Colliders.Remove(c);
+        c.Body?.Colliders.RemoveSame(c);
         c.Body = body;
         body?.Colliders.Add(c);
     }

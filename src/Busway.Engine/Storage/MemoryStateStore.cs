@@ -6,7 +6,8 @@ namespace Busway.Engine.Storage;
 /// the store of tests. Sharing one instance between two SavedStates stands in for a restart.
 public sealed class MemoryStateStore : IStateStore
 {
-    private readonly Dictionary<string, SavedValue> _stored = new(StringComparer.Ordinal);
+    // Room for a game's keys from the start: the first save in play copies every key here.
+    private readonly Dictionary<string, SavedValue> _stored = new(64, StringComparer.Ordinal);
 
     public string Description => "memory";
 

@@ -89,6 +89,10 @@ public abstract class Component : EngineObject
     /// A routine object of this component that runs nothing yet, for RestartCoroutine to start:
     /// made while the scene loads, so the first start in play makes nothing either.
     public Routine IdleRoutine() => new(this);
+    /// Runs `body` in the kept routine object `kept` (one of IdleRoutine's), or in a new one while
+    /// that one still runs, so runs that overlapped before still run side by side.
+    public Routine RunKept(ref Routine? kept, System.Collections.IEnumerator body) =>
+        kept = kept is { IsRunning: true } ? StartCoroutine(body) : RestartCoroutine(kept, body);
     public void StopCoroutine(Routine? routine) { if (routine != null) World.Routines.Stop(routine); }
     public void StopAllCoroutines() => World.Routines.StopAll(this);
 

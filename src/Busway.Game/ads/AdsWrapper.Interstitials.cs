@@ -13,47 +13,19 @@ public sealed partial class AdsWrapper
 {
     /// The commercial break: a `duration`-second panel (real time) with interstitial unit 0
     /// asked for at `duration` x `trigger`, then `behaviour`. A new break replaces a running one.
-    public void ShowCommercialBreakInterstitial(Action? behaviour, float duration, float trigger, bool isMax) =>
-        Replace(ref _commercialBreak, CommercialBreak(behaviour, duration, trigger));
-
-    /// True while a commercial break's panel routine runs.
-    public bool CommercialBreakRunning { get; private set; }
-
-    private IEnumerator CommercialBreak(Action? behaviour, float duration, float trigger)
+    public void ShowCommercialBreakInterstitial(Action? behaviour, float duration, float trigger, bool isMax)
     {
-        CommercialBreakRunning = true;
-        try
-        {
-            float triggerTime = duration * trigger;
-            float elapsed = 0f;
-            bool triggered = false;
-            while (elapsed <= duration)
-            {
-                if (CoolDownRunning == false)
-                {
-                    loadingCanvas.OrNull()?.SetActive(true);
-                    commercialBreakPanel.OrNull()?.SetActive(true);
-                }
-                elapsed += Time.UnscaledDeltaTime;
-                if (!triggered && elapsed >= triggerTime)
-                {
-                    triggered = true;
-                    ShowInterstitial(true);
-                }
-                yield return null;
-            }
-            behaviour?.Invoke();
-        }
-        finally
-        {
-            // Replaced or stopped: the panel never stays up behind the next one's back.
-            CommercialBreakRunning = false;
-            commercialBreakPanel.OrNull()?.SetActive(false);
-            loadingCanvas.OrNull()?.SetActive(false);
-        }
+        // The running break takes its panel down first. The kept body is busy only when a
+        // break's own end asks for the next one: that one gets a body of its own.
+        if (_commercialBreak != null) StopCoroutine(_commercialBreak);
+        var run = _breakRun.Busy ? new CommercialBreakRun(this) : _breakRun;
+        _commercialBreak = RestartCoroutine(_commercialBreak, run.For(behaviour, duration, trigger));
     }
 
-    private static bool CoolDownRunning => AdsController.Instance?._admobManager.OrNull() is { CoolDownTime_Temp: > 0 };
+    /// True while a commercial break's panel routine runs.
+    public bool CommercialBreakRunning { get; internal set; }
+
+    internal static bool CoolDownRunning => AdsController.Instance?._admobManager.OrNull() is { CoolDownTime_Temp: > 0 };
 
     public void ShowSimpleInterstatial() => Controller?.ShowInterstitialAd_Admob(0);
 

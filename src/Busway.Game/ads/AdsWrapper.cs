@@ -44,11 +44,20 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>
     public GameObject? rewardPanel;
     public bool hasRewarded;
 
-    private Routine? _commercialBreak, _countdown, _filler, _rewardedLoading, _loadingPanel, _loadingText, _notAvailable, _runtimeCommercial;
+    // A break ends every level: its routine and body are made with the facade and started again.
+    private Routine? _commercialBreak;
+    private readonly CommercialBreakRun _breakRun;
+    private Routine? _countdown, _filler, _rewardedLoading, _loadingPanel, _loadingText, _notAvailable, _runtimeCommercial;
     // What waits for the next frame: a callback, or a rewarded video's step.
     private readonly record struct Later(int Frame, Action? Action, RewardedVideo? Video, RewardedVideo.Step Step);
     private readonly List<Later> _nextFrame = new(8);
     private readonly List<Later> _running = new(8);
+
+    public AdsWrapper()
+    {
+        _breakRun = new CommercialBreakRun(this);
+        _commercialBreak = IdleRoutine();
+    }
 
     private static AdsController? Controller => AdsController.Instance;
 

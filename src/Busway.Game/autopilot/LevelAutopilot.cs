@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using Busway.Engine.Logging;
 using Busway.Engine.UI;
 using Busway.Engine.Physics;
 using Busway.Game.Bus;
@@ -61,7 +62,7 @@ public sealed class LevelAutopilot : Behaviour
     private bool _wasDriving;
 
     public AutopilotOutcome Outcome { get; private set; }
-    public string Report { get; private set; } = "";
+    public string Report => _report ??= new string(Completion(stackalloc char[ReportRoom]));
     /// Seconds of game time from the start of the run to its end (or now while running).
     public float Elapsed => (Outcome == AutopilotOutcome.Running ? Time.Time : _endTime) - _startTime;
     /// Metres left along the route to the current leg's zone at the last frame.
@@ -74,6 +75,10 @@ public sealed class LevelAutopilot : Behaviour
     public int ZonesPassed => _leg;
 
     private float _endTime;
+    // The completion line is logged from a buffer as the level ends (the frame the game quits
+    // on, in an autopilot run); the string is made only when something reads Report.
+    private string? _report = "";
+    private const int ReportRoom = 256;
 
     public event Action<LevelAutopilot>? Finished;
 
@@ -415,7 +420,16 @@ public sealed class LevelAutopilot : Behaviour
 
     private void Complete()
     {
-        Finish(AutopilotOutcome.Completed, $"Level {LevelName} completed at {Elapsed:0.0} s");
+        Finish(AutopilotOutcome.Completed, null);
+    }
+
+    private ReadOnlySpan<char> Completion(Span<char> room)
+    {
+        // The seconds through their own TryFormat: formatted as a hole of the line, the value is
+        // boxed while the runtime still runs this once-a-run code unoptimised.
+        Span<char> digits = stackalloc char[32];
+        ReadOnlySpan<char> seconds = Elapsed.TryFormat(digits, out int length, "0.0") ? digits[..length] : "?";
+        return room.TryWrite($"Level {LevelName} completed at {seconds} s", out int written) ? room[..written] : $"Level {LevelName} completed";
     }
 
     /// Ends the run as failed with a reason (also used by the launcher when the game quits first).
@@ -426,13 +440,15 @@ public sealed class LevelAutopilot : Behaviour
         Finish(AutopilotOutcome.Failed, $"Level {LevelName} failed: {reason}");
     }
 
-    private void Finish(AutopilotOutcome outcome, string report)
+    /// Ends the run; a null report is the completion line.
+    private void Finish(AutopilotOutcome outcome, string? report)
     {
         if (Outcome != AutopilotOutcome.Running) return;
         _endTime = Time.Time;
         Outcome = outcome;
-        Report = report;
-        Log.Info(report);
+        _report = report;
+        if (report != null) Log.Info(report);
+        else Log.Write(LogLevel.Info, Completion(stackalloc char[ReportRoom]));
         Finished?.Invoke(this);
     }
 

@@ -26,7 +26,7 @@ public sealed partial class GamePlayScript
         ConversationSound.OrNull()?.GameObject.SetActive(false);
         Invoke(nameof(AfterStatementPanel), 3f);
         Invoke(nameof(OnGoToDestination), 6f);
-        StartCoroutine(CameraZoomOutOnSkip());
+        RunKept(ref _openingRun, TakeAhead(ref _zoomOut) ?? CameraZoomOutOnSkip());
     }
 
     private void AfterStatementPanel()

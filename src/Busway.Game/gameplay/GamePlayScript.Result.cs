@@ -3,6 +3,7 @@ using System.Collections;
 using System.Globalization;
 using Busway.Engine.Core;
 using Busway.Engine.Routines;
+using Busway.Engine.UI;
 using Busway.Game.Services;
 using Busway.Game.Shell;
 using Busway.Platform.Cloud.Analytics;
@@ -32,7 +33,7 @@ public sealed partial class GamePlayScript
         {
             LogProgression(ProgressionStatus.Complete, AnalyticsEventNames.Progression.LevelCompleted);
             LogEvent(AnalyticsEventNames.GameComplete);
-            StartCoroutine(LoadFinish());
+            RunKept(ref _levelEndRun, TakeAhead(ref _loadFinish) ?? LoadFinish());
         }
         else
         {
@@ -58,7 +59,7 @@ public sealed partial class GamePlayScript
         {
             LogProgression(ProgressionStatus.Fail, AnalyticsEventNames.Progression.LevelFailed);
             LogEvent(AnalyticsEventNames.GameOver);
-            StartCoroutine(LOadFail());
+            RunKept(ref _levelEndRun, TakeAhead(ref _loadFail) ?? LOadFail());
         }
         else
         {
@@ -82,15 +83,14 @@ public sealed partial class GamePlayScript
     private void ForNextLevel()
     {
         string stored = Saved.GetString(SaveKeys.ModeName);
-        Log.Info("ModeName: " + stored);
+        Log.Info($"ModeName: {stored}");
         bool offroad = ResolveMode(stored) == Modes.Excavator;
         string unlockedKey = offroad ? SaveKeys.LevelUnlockedExcavator : SaveKeys.LevelUnlockedForklift;
         string indexKey = offroad ? SaveKeys.LevelIndexExcavator : SaveKeys.LevelIndexForklift;
         // The level actually played: a stored index out of range was replaced by 0 at set-up.
         int index = offroad ? LevelIndexExcavator : LevelIndexForklift;
         int unlocked = Saved.GetInt(unlockedKey);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] {1}: {2}, {3}: {4}",
-            offroad ? Modes.Excavator : Modes.Forklift, unlockedKey, unlocked, indexKey, index));
+        Log.Info(CultureInfo.InvariantCulture, $"[{(offroad ? Modes.Excavator : Modes.Forklift)}] {unlockedKey}: {unlocked}, {indexKey}: {index}");
         if (unlocked != index) return;
         Saved.SetInt(unlockedKey, unlocked + 1);
         LogEvent(offroad ? AnalyticsEventNames.LevelCompletedExcavator(unlocked + 1) : AnalyticsEventNames.LevelCompleted(unlocked + 1));
@@ -125,16 +125,25 @@ public sealed partial class GamePlayScript
         TotalScoreBonus = Between(10f, 100f);
         TotalTimeBonus = Between(5f, 60f);
         GameTotalBonus = TotalScoreBonus + TotalTimeBonus;
-        var invariant = CultureInfo.InvariantCulture;
         int coinBonus = (int)Math.Round(TotalScoreBonus, MidpointRounding.ToEven);
         int timeBonus = (int)Math.Round(TotalTimeBonus, MidpointRounding.ToEven);
         int paid = coinBonus + timeBonus;
-        if (CoinBonusText.IsAlive()) CoinBonusText!.Value = coinBonus.ToString("00", invariant) + "$";
-        if (TimeBonusText.IsAlive()) TimeBonusText!.Value = timeBonus.ToString("00", invariant) + "$";
-        if (TotalBonusText.IsAlive()) TotalBonusText!.Value = paid.ToString("00", invariant) + "$";
+        ShowCoins(CoinBonusText, coinBonus);
+        ShowCoins(TimeBonusText, timeBonus);
+        ShowCoins(TotalBonusText, paid);
         // Balances saturate: a reward on a full purse must not wrap it round to a debt.
         Balances.AddCoins(World, paid);
-        Log.Info(string.Format(invariant, "Level reward: {0} coins ({1} coin bonus + {2} time bonus, {3:0} s left).", paid, coinBonus, timeBonus, Math.Max(GameTime, 0f)));
+        Log.Info(CultureInfo.InvariantCulture, $"Level reward: {paid} coins ({coinBonus} coin bonus + {timeBonus} time bonus, {Math.Max(GameTime, 0f):0} s left).");
+    }
+
+    /// A bonus line of the result panel: at least two digits and the coin sign ("07$").
+    private static void ShowCoins(Text? text, int coins)
+    {
+        if (!text.IsAlive()) return;
+        Span<char> line = stackalloc char[16];
+        coins.TryFormat(line, out int written, "00", CultureInfo.InvariantCulture);
+        line[written++] = '$';
+        text!.SetFormatted(line[..written]);
     }
 
     private float Between(float min, float max) => min + (max - min) * (float)Random.NextDouble();

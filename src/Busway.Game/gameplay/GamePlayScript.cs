@@ -121,7 +121,11 @@ public sealed partial class GamePlayScript : Behaviour
 
     private Busway.Engine.Storage.SavedState Saved => World.Saved;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        MakeRoutinesAhead();
+    }
 
     protected override void OnEnable()
     {

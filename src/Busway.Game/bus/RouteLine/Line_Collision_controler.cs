@@ -153,7 +153,7 @@ public sealed class Line_Collision_controler : Behaviour
 
     private void NextGroup()
     {
-        Log.Info("nextgpscount" + nextgpscount);
+        Log.Info($"nextgpscount{nextgpscount}");
         count = 0;
         playercount = 1;
         nextgpscount++;

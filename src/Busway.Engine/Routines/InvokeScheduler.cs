@@ -21,15 +21,7 @@ internal sealed class InvokeScheduler
     // stack has its whole room from the start, so handing entries back never grows it.
     private readonly Stack<Invocation> _free = new(MaxFree);
 
-    // A level's opening schedules a dozen calls at once; entries made here keep the first such
-    // moment in play from making its own.
-    private const int MadeAhead = 64;
-
-    public InvokeScheduler(World world)
-    {
-        _world = world;
-        for (int i = 0; i < MadeAhead; i++) _free.Push(new Invocation());
-    }
+    public InvokeScheduler(World world) => _world = world;
 
     // Spare entries for the calls a scene's play schedules at once (a sign's flicker, the stops'
     // timers, the prompts), made when it is activated so its first delayed calls make none.

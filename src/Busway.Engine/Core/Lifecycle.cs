@@ -343,9 +343,11 @@ internal sealed class HookList
     public ComponentHooks HooksAt(int i) => _items[i].Hooks;
 
     /// Room for twice the members it has now (a scene just activated), and a few hundred more.
+    /// The holes the old scene left are not members: counting them would double a big scene's
+    /// list into the next one.
     public void MakeRoom()
     {
-        int room = _count * 2 + 256;
+        int room = _live * 2 + 256;
         if (_items.Length < room) Array.Resize(ref _items, room);
     }
 
@@ -372,9 +374,15 @@ internal sealed class HookList
     {
         if (!_holes) return;
         _holes = false;
+        if (_live == 0)
+        {
+            // After a whole scene went every entry was emptied as its member left: forget them
+            // without writing each again.
+            _count = 0;
+            return;
+        }
         int w = 0;
-        // After a whole scene went every entry is empty: clear them without visiting each.
-        for (int r = _live == 0 ? _count : 0; r < _count; r++)
+        for (int r = 0; r < _count; r++)
         {
             var e = _items[r];
             if (e.Component is null) continue;

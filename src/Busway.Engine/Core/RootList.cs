@@ -91,7 +91,7 @@ internal sealed class RootList : IReadOnlyList<GameObject>
         if (_holes == 0) return;
         if (_holes == _used)
         {
-            Array.Clear(_items, 0, _used);
+            // Every root left and emptied its own slot: nothing to clear again.
             _used = _holes = 0;
             return;
         }

@@ -12,15 +12,17 @@ namespace Busway.Engine.Physics;
 ///
 /// An entry is written when its collider registers and when PhysicsWorld refreshes it (its
 /// transform moved, its shape, trigger flag, body or static flag changed); everything else
-/// reads the copy here. Removal empties the entry; Compact closes the gaps without reaching back
-/// to the colliders that left.
+/// reads the copy here. Removal marks the collider's slot gone and leaves its entry alone (at a
+/// teardown of a big scene that entry is one more line per collider fetched from memory); Compact
+/// drops the entries of gone slots, before anything reads the entries again, without reaching
+/// back to the colliders that left.
 internal sealed class MoverSweep
 {
     internal struct Entry
     {
         public float Key, Max;          // bounds min and max along the sweep axis
         public Bounds Box;
-        public Collider? Collider;      // null once it has left
+        public Collider? Collider;      // still set after it left, until Compact drops the entry
         public GameObject Object;
         public Rigidbody? Body;
         public int Slot;
@@ -34,9 +36,11 @@ internal sealed class MoverSweep
 
     private Entry[] _entries = new Entry[64];
     private WorldShape[] _shapes = new WorldShape[64];
-    // slot -> index of its entry; a free slot holds the next free slot instead (-1 ends the chain),
-    // so giving back the slots of a whole scene allocates nothing.
+    // slot -> index of its entry; a slot whose collider left holds Gone until Compact, and a free
+    // slot the next free slot (-1 ends the chain), so giving back the slots of a whole scene
+    // allocates nothing.
     private int[] _positions = new int[64];
+    private const int Gone = -2;
     private int _freeSlot = -1;
     private int _slotHigh;
     private bool _gaps;
@@ -83,10 +87,8 @@ internal sealed class MoverSweep
         int slot = c.MoverSlot;
         if (slot < 0) return;
         c.MoverSlot = -1;
-        ref var e = ref _entries[_positions[slot]];
         // The slot is given back in Compact, once no entry names it.
-        e.Collider = null;
-        e.Body = null;
+        _positions[slot] = Gone;
         _live--;
         _gaps = true;
     }
@@ -109,14 +111,16 @@ internal sealed class MoverSweep
     /// Notes again who has trigger handlers (after some object gained or lost its first).
     public void RefreshListening()
     {
+        Compact();
         for (int i = 0; i < Count; i++)
         {
             ref var e = ref _entries[i];
-            if (e.Collider is not null) e.Listens = PhysicsWorld.Listens(e.Collider);
+            e.Listens = PhysicsWorld.Listens(e.Collider!);
         }
     }
 
-    /// Closes the gaps left by removed entries, keeping the order of the rest.
+    /// Drops the entries of colliders that left, keeping the order of the rest. Whatever walks the
+    /// entries calls this first: until then a gone collider's entry still names it.
     public void Compact()
     {
         if (!_gaps) return;
@@ -135,7 +139,7 @@ internal sealed class MoverSweep
         for (int r = 0; r < Count; r++)
         {
             ref var e = ref _entries[r];
-            if (e.Collider is null)
+            if (_positions[e.Slot] == Gone)
             {
                 _positions[e.Slot] = _freeSlot;
                 _freeSlot = e.Slot;

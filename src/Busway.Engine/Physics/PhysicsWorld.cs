@@ -195,9 +195,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
     internal void StaticFlagChanged() => _membershipDirty = true;
 
     /// Brings the copies of everything that moved up to date: the movers' bounds and shapes, and
-    /// the static grid when a static moved.
+    /// the static grid when a static moved. The movers that left are dropped first, so every walk
+    /// over the movers after this sees only colliders that are still registered.
     private void Freshen()
     {
+        _movers.Compact();
         for (int i = 0; i < _moved.Count; i++)
         {
             var t = _moved[i];

@@ -73,6 +73,35 @@ public class QueryTests
         Assert.Equal("target", hit.GameObject.Name);
     }
 
+    [Theory]
+    [InlineData("switched off", 0, "far")]
+    [InlineData("destroyed", 0, "far")]
+    [InlineData("switched off and on", 1, "near")]
+    [InlineData("switched off and on twice", 1, "near")]
+    public void A_mover_that_left_since_the_last_step_is_found_as_it_is_now(string change, int left, string first)
+    {
+        using var f = new PhysicsFixture();
+        var near = f.Box("near", new Vector3(5, 0, 0), Vector3.One);
+        f.Box("far", new Vector3(10, 0, 0), Vector3.One);
+        f.Physics.FixedStep(0.02f);
+        var box = near.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case "switched off": box.Enabled = false; break;
+            case "destroyed": f.World.Destroy(near); break;
+            case "switched off and on": box.Enabled = false; box.Enabled = true; break;
+            default: box.Enabled = false; box.Enabled = true; box.Enabled = false; box.Enabled = true; break;
+        }
+        var found = new List<Collider>();
+        // Once each, whatever it went through: no copy of the collider as it was before is left.
+        Assert.Equal(left, f.Physics.OverlapBox(new Vector3(5, 0, 0), new Vector3(1, 1, 1), Quaternion.Identity, found));
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 20f, out var hit));
+        Assert.Equal(first, hit.GameObject.Name);
+        f.Physics.FixedStep(0.02f);
+        Assert.Equal(left + 1, f.Physics.ColliderCount);
+        Assert.Equal(left, f.Physics.OverlapBox(new Vector3(5, 0, 0), new Vector3(1, 1, 1), Quaternion.Identity, found));
+    }
+
     [Fact]
     public void OverlapSphere_and_OverlapBox_list_what_they_touch()
     {

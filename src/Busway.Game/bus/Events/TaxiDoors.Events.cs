@@ -121,7 +121,7 @@ public sealed partial class TaxiDoors
         gp?.RCC_CameraDrag.OrNull()?.SetActive(false);
         SetMinimapAlpha(0f);
         FreezeAt(zone);
-        StartCamera(CameraZoomOnCheckpost());
+        StartBlend(StopCamera.Checkpost);
         ScriptedEvent = ScriptedEvent.Checkpost;
         Invoke(nameof(PoliceMoveForward), OfficerSetsOffAfter);
     }
@@ -158,7 +158,7 @@ public sealed partial class TaxiDoors
         SetMinimapAlpha(1f);
         DriveOn();
         SwitchStages(off: [1], on: [2, 5]);
-        StartCamera(CameraZoomOut());
+        StartBlend(StopCamera.None);
         if (ScriptedEvent == ScriptedEvent.Checkpost) ScriptedEvent = ScriptedEvent.None;
     }
 
@@ -221,7 +221,8 @@ public sealed partial class TaxiDoors
         }
         if (gp != null) gp.SkipSceneInLevel = _skipSceneInLevel ??= SkipSceneInLevel;
         ScriptedEvent = ScriptedEvent.CutScene;
-        cutsceneCoroutine = StartCoroutine(EndCutsceneAfterDelay(cutsceneTriggerCount == 1 ? ShortCutSceneSeconds : LongCutSceneSeconds));
+        float delay = cutsceneTriggerCount == 1 ? ShortCutSceneSeconds : LongCutSceneSeconds;
+        cutsceneCoroutine = Run(ref _cutSceneRun, _cutSceneTimer.ForNewRun().Arm(delay));
     }
 
     /// Stops the seat-belt reminder: its blinking, its light and its chime. The chime counts as
@@ -239,9 +240,42 @@ public sealed partial class TaxiDoors
 
     /// The cut scene's timer: when it runs out the cut scene ends and the bus is handed back,
     /// except at the off-road fine level, where the fine panel opens and settling it hands back.
-    public IEnumerator EndCutsceneAfterDelay(float delay)
+    public IEnumerator EndCutsceneAfterDelay(float delay) => new CutSceneTimer(this).Arm(delay);
+
+    // The cut scene's timer, its routine object made when the stop scene starts and its body
+    // with the bus: the cut scene starts in play.
+    private Routine? _cutSceneRun;
+    private readonly CutSceneTimer _cutSceneTimer;
+
+    private sealed class CutSceneTimer(TaxiDoors doors) : StopStep(doors)
     {
-        yield return WaitForSeconds.Of(delay);
+        private float _delay;
+
+        public CutSceneTimer ForNewRun() => Busy ? new CutSceneTimer(Doors) : this;
+
+        public CutSceneTimer Arm(float delay)
+        {
+            Begin();
+            _delay = delay;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (Stage == 0)
+            {
+                Stage = 1;
+                Current = WaitForSeconds.Of(_delay);
+                return true;
+            }
+            Current = null;
+            Doors.EndCutScene();
+            return false;
+        }
+    }
+
+    private void EndCutScene()
+    {
         cutsceneCoroutine = null;
         ScriptedEvent = ScriptedEvent.None;
         var gp = Flow;
@@ -254,7 +288,7 @@ public sealed partial class TaxiDoors
                 // Nothing is left to skip: the fine must be settled on its panel.
                 gp?.SkipBtnForLevelCutScene.OrNull()?.SetActive(false);
                 if (gp != null) gp.OpenFinePanel();
-                yield break;
+                return;
             }
             if (ExcavatorIndex == RefillLevelExcavator) gp?.RefillBar.OrNull()?.SetActive(true);
         }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Busway.Engine.Core;
 
 namespace Busway.Game.Bus;
@@ -42,23 +41,45 @@ public sealed partial class TaxiDoors
     private static bool IsAboard(IStopBoarder b) => b is not EngineObject o || !o.IsAlive() || b.HasBoarded;
 
     /// Runs once the stop's own passengers are in: waits for the bound ones, then closes the door.
-    private IEnumerator CloseWhenAllAboard()
+    private sealed class CloseWhenAllAboard(TaxiDoors doors) : StopStep(doors)
     {
-        if (AwaitedBoarders > 0)
+        private float _waited;
+
+        public CloseWhenAllAboard Arm()
         {
-            SetPhase(StopPhase.AwaitingAgents);
-            float waited = 0f;
-            while (AwaitedBoarders > 0 && !(Flow?.LevelEnded ?? false))
-            {
-                if (waited >= MaxBoarderWait)
-                {
-                    Log.Warning($"TaxiDoors: {AwaitedBoarders} scripted passenger(s) not aboard after {MaxBoarderWait} s; closing the door.");
-                    break;
-                }
-                waited += Time.DeltaTime;
-                yield return null;
-            }
+            Begin();
+            _waited = 0f;
+            return this;
         }
+
+        protected override bool Step()
+        {
+            if (Stage == 0)
+            {
+                Stage = 1;
+                if (Doors.AwaitedBoarders == 0)
+                {
+                    Doors.CloseDoorNow();
+                    return false;
+                }
+                Doors.SetPhase(StopPhase.AwaitingAgents);
+            }
+            if (Doors.AwaitedBoarders > 0 && !(Flow?.LevelEnded ?? false))
+            {
+                if (_waited < MaxBoarderWait)
+                {
+                    _waited += Doors.Time.DeltaTime;
+                    return true;
+                }
+                Doors.Log.Warning($"TaxiDoors: {Doors.AwaitedBoarders} scripted passenger(s) not aboard after {MaxBoarderWait} s; closing the door.");
+            }
+            Doors.CloseDoorNow();
+            return false;
+        }
+    }
+
+    private void CloseDoorNow()
+    {
         _awaited.Clear();
         DoorClose();
     }

@@ -14,23 +14,33 @@ public sealed partial class TaxiDoors
     /// Blend progress per second.
     public const float ZoomRate = 0.5f;
 
-    // The blends' one routine object, made when the stop scene starts and restarted for every
-    // blend, so a stop's camera work makes no routine in play.
+    // The blends' one routine object, made when the stop scene starts, and their one body, made
+    // with the bus: both started again for every blend, so a stop's camera work makes nothing.
     private Routine? _cameraRoutine;
+    private readonly CameraBlend _blend;
 
     // The stop camera a blend hands over to once it has landed (none for the blend back out).
     private enum StopCamera { None, Pick, Drop, Refill, Checkpost }
 
-    public IEnumerator CameraZoomIn() => Zoom(FarDistance, NearDistance, StopCamera.Pick);
-    public IEnumerator CameraZoomInOnDrop() => Zoom(FarDistance, NearDistance, StopCamera.Drop);
-    public IEnumerator CameraZoomOnRefill() => Zoom(FarDistance, NearDistance, StopCamera.Refill);
-    public IEnumerator CameraZoomOnCheckpost() => Zoom(FarDistance, NearDistance, StopCamera.Checkpost);
-    public IEnumerator CameraZoomOut() => Zoom(NearDistance, FarDistance, StopCamera.None);
+    public IEnumerator CameraZoomIn() => new CameraBlend(this).Arm(FarDistance, NearDistance, StopCamera.Pick);
+    public IEnumerator CameraZoomInOnDrop() => new CameraBlend(this).Arm(FarDistance, NearDistance, StopCamera.Drop);
+    public IEnumerator CameraZoomOnRefill() => new CameraBlend(this).Arm(FarDistance, NearDistance, StopCamera.Refill);
+    public IEnumerator CameraZoomOnCheckpost() => new CameraBlend(this).Arm(FarDistance, NearDistance, StopCamera.Checkpost);
+    public IEnumerator CameraZoomOut() => new CameraBlend(this).Arm(NearDistance, FarDistance, StopCamera.None);
 
     /// Starts a camera blend in place of any running one.
     public void StartCamera(IEnumerator blend) => _cameraRoutine = RestartCoroutine(_cameraRoutine, blend);
 
-    private Busway.Engine.Core.GameObject? CameraOf(StopCamera stop) => stop switch
+    /// As StartCamera, with the kept body: towards the stop camera `stop`, or back out for none.
+    private void StartBlend(StopCamera stop)
+    {
+        // Stopped first, the running blend gives the body back.
+        StopCoroutine(_cameraRoutine);
+        var blend = _blend.Busy ? new CameraBlend(this) : _blend;
+        StartCamera(stop == StopCamera.None ? blend.Arm(NearDistance, FarDistance, stop) : blend.Arm(FarDistance, NearDistance, stop));
+    }
+
+    private GameObject? CameraOf(StopCamera stop) => stop switch
     {
         StopCamera.Pick => BusCameraOnPick,
         StopCamera.Drop => BusCameraOnDrop,
@@ -39,22 +49,40 @@ public sealed partial class TaxiDoors
         _ => null,
     };
 
-    private IEnumerator Zoom(float from, float to, StopCamera stopCamera)
+    /// The distance eases from `from` to `to`, a step a frame; landed, the follow camera hands
+    /// over to the stop camera.
+    private sealed class CameraBlend(TaxiDoors doors) : StopStep(doors)
     {
-        float t = 0f;
-        while (true)
+        private float _from, _to, _t;
+        private StopCamera _stop;
+
+        public CameraBlend Arm(float from, float to, StopCamera stop)
         {
-            t += Time.DeltaTime * ZoomRate;
-            var cam = FollowCamera;
-            if (cam != null) cam.Distance = t >= 1f ? to : from + (to - from) * Math.Clamp(t, 0f, 1f);
-            yield return null;
-            if (t >= 1f) break;
+            Begin();
+            _from = from;
+            _to = to;
+            _stop = stop;
+            _t = 0f;
+            return this;
         }
-        if (stopCamera != StopCamera.None)
+
+        protected override bool Step()
         {
+            if (Stage == 1 && _t >= 1f)
+            {
+                if (_stop != StopCamera.None)
+                {
+                    var follow = FollowCamera;
+                    if (follow != null) follow.Enabled = false;
+                    Doors.CameraOf(_stop).OrNull()?.SetActive(true);
+                }
+                return false;
+            }
+            Stage = 1;
+            _t += Doors.Time.DeltaTime * ZoomRate;
             var cam = FollowCamera;
-            if (cam != null) cam.Enabled = false;
-            CameraOf(stopCamera).OrNull()?.SetActive(true);
+            if (cam != null) cam.Distance = _t >= 1f ? _to : _from + (_to - _from) * Math.Clamp(_t, 0f, 1f);
+            return true;
         }
     }
 }

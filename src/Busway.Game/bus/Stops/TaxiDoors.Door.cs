@@ -93,7 +93,7 @@ public sealed partial class TaxiDoors
             gp?.RCC_CameraDrag.OrNull()?.SetActive(true);
         }
         BusCameraOnPick.OrNull()?.SetActive(false);
-        StartCamera(CameraZoomOut());
+        StartBlend(StopCamera.None);
     }
 
     public void UnFreezePlayer()

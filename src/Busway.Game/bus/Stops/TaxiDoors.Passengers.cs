@@ -26,7 +26,8 @@ public sealed partial class TaxiDoors
     private const float DropPathWait = 0.125f;
 
     // The stops' routines, each in a routine object of its own made when the stop scene starts
-    // and started again at every stop (a new one only while the last is still running).
+    // and started again at every stop (a new one only while the last is still running), with
+    // bodies made with the bus (StopStep).
     private Routine? _pickRoutine;
     private Routine? _dropRoutine;
     private Routine? _pickRun, _dropRun, _offerRun, _alightRun;
@@ -77,20 +78,16 @@ public sealed partial class TaxiDoors
         _pickStarted = true;
         SetPhase(StopPhase.Boarding);
         int level = Flow?.LevelIndexForklift ?? -1;
-        IEnumerator? routine = level switch
-        {
-            0 => PickUpOnePassenger(),
-            2 or 3 => PickUpTwoPassenger(),
-            4 or 5 or 7 => PickUpThreePassenger(),
-            6 or 8 or 9 => PickUpFourPassenger(),
-            _ => null,
-        };
-        if (routine == null)
+        var waits = PickWaitsOf(level);
+        var boarding = _pickUp.Busy || _pickUp.Close.Busy ? new Boarding(this) : _pickUp;
+        IEnumerator routine;
+        if (waits != null) routine = boarding.Arm(waits);
+        else
         {
             // No passengers wait at this level: shut the door once any scripted ones are in,
             // rather than hold the bus.
             Log.Warning($"TaxiDoors: bus level {level} has no passengers to pick up; closing the door.");
-            routine = CloseWhenAllAboard();
+            routine = boarding.Close.Arm();
         }
         _pickRoutine = Run(ref _pickRun, routine);
     }
@@ -98,29 +95,89 @@ public sealed partial class TaxiDoors
     public void CheckDropCharactersByLevel()
     {
         int level = Flow?.LevelIndexForklift ?? -1;
-        IEnumerator routine = level switch
+        var waits = DropWaitsOf(level);
+        if (waits == null)
         {
-            0 => DropOnePassenger(),
-            2 or 3 => DropTwoPassenger(),
-            4 or 5 or 7 => DropThreePassenger(),
-            6 or 8 or 9 => DropFourPassenger(),
-            _ => DropNobody(level),
-        };
-        _dropRoutine = Run(ref _dropRun, routine);
+            // A drop-off zone in a level without passengers still ends the level.
+            Log.Warning($"TaxiDoors: bus level {level} has no passengers to drop; completing the level.");
+            waits = [];
+        }
+        var dropOff = _dropOff.Busy ? new DropOff(this) : _dropOff;
+        _dropRoutine = Run(ref _dropRun, dropOff.Arm(waits));
     }
 
-    public IEnumerator PickUpOnePassenger() => PickUp(PickTwoWaits);
-    public IEnumerator PickUpTwoPassenger() => PickUp(PickTwoWaits);
-    public IEnumerator PickUpThreePassenger() => PickUp(PickThreeWaits);
-    public IEnumerator PickUpFourPassenger() => PickUp(PickFourWaits);
-    public IEnumerator DropOnePassenger() => Drop(DropOneWaits);
-    public IEnumerator DropTwoPassenger() => Drop(DropTwoWaits);
-    public IEnumerator DropThreePassenger() => Drop(DropThreeWaits);
-    public IEnumerator DropFourPassenger() => Drop(DropFourWaits);
-
-    private IEnumerator PickUp(float[] waits)
+    private static float[]? PickWaitsOf(int level) => level switch
     {
-        int count = waits.Length;
+        0 or 2 or 3 => PickTwoWaits,
+        4 or 5 or 7 => PickThreeWaits,
+        6 or 8 or 9 => PickFourWaits,
+        _ => null,
+    };
+
+    private static float[]? DropWaitsOf(int level) => level switch
+    {
+        0 => DropOneWaits,
+        2 or 3 => DropTwoWaits,
+        4 or 5 or 7 => DropThreeWaits,
+        6 or 8 or 9 => DropFourWaits,
+        _ => null,
+    };
+
+    public IEnumerator PickUpOnePassenger() => new Boarding(this).Arm(PickTwoWaits);
+    public IEnumerator PickUpTwoPassenger() => new Boarding(this).Arm(PickTwoWaits);
+    public IEnumerator PickUpThreePassenger() => new Boarding(this).Arm(PickThreeWaits);
+    public IEnumerator PickUpFourPassenger() => new Boarding(this).Arm(PickFourWaits);
+    public IEnumerator DropOnePassenger() => new DropOff(this).Arm(DropOneWaits);
+    public IEnumerator DropTwoPassenger() => new DropOff(this).Arm(DropTwoWaits);
+    public IEnumerator DropThreePassenger() => new DropOff(this).Arm(DropThreeWaits);
+    public IEnumerator DropFourPassenger() => new DropOff(this).Arm(DropFourWaits);
+
+    private readonly Boarding _pickUp;
+    private readonly DropOff _dropOff;
+
+    /// A pick-up: the passengers are looked up and given their walks, set off one by one on the
+    /// stop's timers, and the door closes once everyone is aboard.
+    private sealed class Boarding(TaxiDoors doors) : StopStep(doors)
+    {
+        private float[] _waits = [];
+        private int _next;
+
+        /// The door's close at the end of this pick-up (also run alone where nobody waits).
+        public CloseWhenAllAboard Close { get; } = new(doors);
+
+        public Boarding Arm(float[] waits)
+        {
+            Begin();
+            _waits = waits;
+            _next = 0;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            switch (Stage)
+            {
+                case 0:
+                    Doors.ReadyBoarders(_waits.Length);
+                    Stage = 1;
+                    Current = WaitForSeconds.Of(LookUpWait);
+                    return true;
+                case 1 when _next < _waits.Length:
+                    Doors.SendBoarder(_next, _waits);
+                    Current = WaitForSeconds.Of(_waits[_next++]);
+                    return true;
+                case 1:
+                    Stage = 2;
+                    Current = Close.Arm();
+                    return true;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    private void ReadyBoarders(int count)
+    {
         LookUpPassengers(count);
         _boarding.Clear();
         for (int i = 0; i < count; i++)
@@ -137,25 +194,21 @@ public sealed partial class TaxiDoors
             mover.Path = path;
             _boarding.Add(p);
         }
-        yield return WaitForSeconds.Of(LookUpWait);
-        for (int i = 0; i < count; i++)
-        {
-            var p = PassengerAt(i);
-            if (p != null && _boarding.Contains(p))
-            {
-                p.GetComponent<Animator>()?.Play("Walk");
-                var mover = p.GetComponent<WaypointMover>()!;
-                mover.MoveToPath = true;
-                // Everyone steps out at the door, the first point of the walk; the riders' own
-                // waits keep them apart.
-                mover.StartPoint = 0;
-                mover.Speed = BoardingSpeed(p, mover.Path!, RemainingWait(waits, i));
-                if (mover.Enabled) mover.StartMove();
-                else mover.Enabled = true;
-            }
-            yield return WaitForSeconds.Of(waits[i]);
-        }
-        yield return CloseWhenAllAboard();
+    }
+
+    private void SendBoarder(int i, float[] waits)
+    {
+        var p = PassengerAt(i);
+        if (p == null || !_boarding.Contains(p)) return;
+        p.GetComponent<Animator>()?.Play("Walk");
+        var mover = p.GetComponent<WaypointMover>()!;
+        mover.MoveToPath = true;
+        // Everyone steps out at the door, the first point of the walk; the riders' own
+        // waits keep them apart.
+        mover.StartPoint = 0;
+        mover.Speed = BoardingSpeed(p, mover.Path!, RemainingWait(waits, i));
+        if (mover.Enabled) mover.StartMove();
+        else mover.Enabled = true;
     }
 
     /// Walking pace of a boarder: an easy walk, or a brisker one when its walk is long, so that
@@ -177,12 +230,49 @@ public sealed partial class TaxiDoors
         return sum;
     }
 
-    private IEnumerator Drop(float[] waits)
+    /// A drop-off: the leaving passengers are given their walks out, set off one by one on the
+    /// stop's timers, and the level completes after the last one's wait.
+    private sealed class DropOff(TaxiDoors doors) : StopStep(doors)
     {
-        int count = waits.Length;
-        if (_dropMoving.Length < count) _dropMoving = new bool[count];
-        var moving = _dropMoving;
-        Array.Clear(moving);
+        private float[] _waits = [];
+        private int _next;
+        // Who of the leaving passengers has a path.
+        private bool[] _moving = new bool[MaxBoarders];
+
+        public DropOff Arm(float[] waits)
+        {
+            Begin();
+            _waits = waits;
+            _next = 0;
+            if (_moving.Length < waits.Length) _moving = new bool[waits.Length];
+            Array.Clear(_moving);
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            switch (Stage)
+            {
+                case 0:
+                    Doors.ReadyLeavers(_waits.Length, _moving);
+                    Stage = 1;
+                    Current = WaitForSeconds.Of(DropPathWait);
+                    return true;
+                case 1 when _next < _waits.Length:
+                    Doors.SendLeaver(_next, _moving);
+                    Current = WaitForSeconds.Of(_waits[_next++]);
+                    return true;
+                default:
+                    Doors._dropRoutine = null;
+                    Doors.SetPhase(StopPhase.Finished);
+                    Flow?.GameComplete();
+                    return false;
+            }
+        }
+    }
+
+    private void ReadyLeavers(int count, bool[] moving)
+    {
         for (int i = 0; i < count; i++)
         {
             var p = PassengerAt(i) ?? LookUp(i);
@@ -197,40 +287,24 @@ public sealed partial class TaxiDoors
             mover.Path = path;
             moving[i] = true;
         }
-        yield return WaitForSeconds.Of(DropPathWait);
-        for (int i = 0; i < count; i++)
-        {
-            var p = PassengerAt(i);
-            if (moving[i] && p != null)
-            {
-                p.GetComponent<Animator>()?.Play("Walk");
-                var mover = p.GetComponent<WaypointMover>()!;
-                mover.PlayOnEnable = false;
-                mover.Enabled = true;
-                mover.PlayOnEnable = true;
-                // Everyone steps out at the door, the first point of the walk; the riders' own
-                // waits keep them apart.
-                mover.StartPoint = 0;
-                mover.MoveToPath = false;
-                var parent = p.Transform.Parent;
-                if (parent != null && parent.ChildCount > 1) p.Transform.Rotation = parent.GetChild(1).Rotation;
-                mover.StartMove();
-            }
-            yield return WaitForSeconds.Of(waits[i]);
-        }
-        _dropRoutine = null;
-        SetPhase(StopPhase.Finished);
-        Flow?.GameComplete();
     }
 
-    /// A drop-off zone in a level without passengers still ends the level.
-    private IEnumerator DropNobody(int level)
+    private void SendLeaver(int i, bool[] moving)
     {
-        Log.Warning($"TaxiDoors: bus level {level} has no passengers to drop; completing the level.");
-        yield return WaitForSeconds.Of(DropPathWait);
-        _dropRoutine = null;
-        SetPhase(StopPhase.Finished);
-        Flow?.GameComplete();
+        var p = PassengerAt(i);
+        if (!moving[i] || p == null) return;
+        p.GetComponent<Animator>()?.Play("Walk");
+        var mover = p.GetComponent<WaypointMover>()!;
+        mover.PlayOnEnable = false;
+        mover.Enabled = true;
+        mover.PlayOnEnable = true;
+        // Everyone steps out at the door, the first point of the walk; the riders' own
+        // waits keep them apart.
+        mover.StartPoint = 0;
+        mover.MoveToPath = false;
+        var parent = p.Transform.Parent;
+        if (parent != null && parent.ChildCount > 1) p.Transform.Rotation = parent.GetChild(1).Rotation;
+        mover.StartMove();
     }
 
     private GameObject? PassengerAt(int i) => (i switch { 0 => X, 1 => Y, 2 => Z, 3 => A, _ => null }).OrNull();
@@ -345,6 +419,9 @@ public sealed partial class TaxiDoors
         foreach (var waits in (float[][])[PickTwoWaits, PickThreeWaits, PickFourWaits, DropOneWaits, DropTwoWaits, DropThreeWaits, DropFourWaits])
             foreach (float wait in waits) WaitForSeconds.Of(wait);
         _cameraRoutine = IdleRoutine();
+        _cutSceneRun = IdleRoutine();
+        WaitForSeconds.Of(ShortCutSceneSeconds);
+        WaitForSeconds.Of(LongCutSceneSeconds);
         _skipSceneInLevel = SkipSceneInLevel;
         // The bay approach waits idle from the start: added at the first stop, a component
         // new to the run cost that frame some 50 KB of set-up.
@@ -352,9 +429,6 @@ public sealed partial class TaxiDoors
     }
 
     private const int MaxBoarders = 4;
-
-    // Who of the leaving passengers has a path; one drop runs at a time.
-    private bool[] _dropMoving = new bool[MaxBoarders];
 
     private float MinLocalZ()
     {

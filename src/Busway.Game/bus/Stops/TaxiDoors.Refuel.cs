@@ -18,7 +18,7 @@ public sealed partial class TaxiDoors
             Log.Warning("TaxiDoors: a refuelling is already running or done; not starting another.");
             return false;
         }
-        StartCamera(CameraZoomOnRefill());
+        StartBlend(StopCamera.Refill);
         CheckRefill = true;
         SetPhase(StopPhase.Refuelling);
         return true;

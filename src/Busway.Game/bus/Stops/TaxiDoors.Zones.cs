@@ -43,10 +43,10 @@ public sealed partial class TaxiDoors
         HoldBus();
         PullIntoBay(zone);
         _doorPressedEarly = false;
-        Run(ref _offerRun, OfferDoorWhenStanding());
+        Run(ref _offerRun, _doorOffer.ForNewRun().Arm());
         gp?.ActiveNextArrows();
         if (gp != null && gp.CheckWipers) ShowExteriorForStop();
-        StartCamera(CameraZoomIn());
+        StartBlend(StopCamera.Pick);
         if (gp != null && gp.LevelIndexForklift == 6) SwitchStages(off: [1], on: [2, 6]);
         if (gp != null && gp.LevelIndexForklift == 8) SwitchStages(off: [2], on: [3, 4]);
         zone.SetActive(false);
@@ -70,20 +70,23 @@ public sealed partial class TaxiDoors
         PullIntoBay(zone);
         if (gp != null && gp.CheckWipers) ShowExteriorForStop();
         SetPhase(StopPhase.Alighting);
-        StartCamera(CameraZoomInOnDrop());
-        _dropRoutine = Run(ref _alightRun, AlightWhenStanding());
+        StartBlend(StopCamera.Drop);
+        _dropRoutine = Run(ref _alightRun, _alighting.ForNewRun().Arm());
     }
+
+    // What a stop does once the bus stands in its bay, each a body made with the bus.
+    private readonly WhenStanding _doorOffer;
+    private readonly WhenStanding _alighting;
 
     /// The pick-up stop's prompt: the door button and the spoken "open the door" come once the
     /// bus stands in the bay; a press made while it was still pulling in opens the door now.
-    private IEnumerator OfferDoorWhenStanding()
+    private void OfferDoor()
     {
-        while (PullingIn) yield return null;
-        if (Phase != StopPhase.AwaitingDoor) yield break;
+        if (Phase != StopPhase.AwaitingDoor) return;
         if (_doorPressedEarly)
         {
             OnDoorButton();
-            yield break;
+            return;
         }
         var gp = Flow;
         Busway.Game.Shell.SoundManager.Instance?.OpenTheDoor();
@@ -92,11 +95,10 @@ public sealed partial class TaxiDoors
     }
 
     /// The drop-off: the door opens and the riders walk out once the bus stands on the marker.
-    private IEnumerator AlightWhenStanding()
+    private void Alight()
     {
-        while (PullingIn) yield return null;
         _dropRoutine = null;
-        if (Phase != StopPhase.Alighting) yield break;
+        if (Phase != StopPhase.Alighting) return;
         LeftDoorOpen();
         CheckDropCharactersByLevel();
     }

@@ -90,6 +90,17 @@ public sealed partial class TaxiDoors : Behaviour
     private VehicleController? Vehicle => _vehicle.OrNull() ?? (_vehicle = GetComponent<VehicleController>());
     private static GamePlayScript? Flow => GamePlayScript.instance;
 
+    public TaxiDoors()
+    {
+        // The stops' routine bodies, made with the bus: its stops come in play.
+        _blend = new CameraBlend(this);
+        _doorOffer = new WhenStanding(this, OfferDoor);
+        _alighting = new WhenStanding(this, Alight);
+        _pickUp = new Boarding(this);
+        _dropOff = new DropOff(this);
+        _cutSceneTimer = new CutSceneTimer(this);
+    }
+
     protected override void Awake() => _instance = this;
 
     protected override void OnDestroy()

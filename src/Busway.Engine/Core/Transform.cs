@@ -29,6 +29,14 @@ public sealed class Transform : Component
     public Transform? Parent => _parent;
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
+
+    /// Room for `count` children in all, made now: a leaf that is given a child in play (a
+    /// passenger sitting down on a seat's pose) then makes no list of children there.
+    public void MakeRoomForChildren(int count)
+    {
+        if (ReferenceEquals(ChildList, NoChildren)) ChildList = new List<Transform>(count);
+        else ChildList.EnsureCapacity(count);
+    }
     public IReadOnlyList<Transform> Children => ChildList;
     public Transform Root => _parent == null ? this : _parent.Root;
     public int SiblingIndex => _parent == null ? GameObject.World.RootIndexOf(GameObject) : _parent.ChildList.IndexOf(this);

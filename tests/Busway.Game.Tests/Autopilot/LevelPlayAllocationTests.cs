@@ -46,24 +46,24 @@ public class LevelPlayAllocationTests
         Assert.True(allocating.Count == 0, "allocating in play: " + string.Join("; ", allocating));
     }
 
-    /// Bytes by site over the steady frames of one play of the level, sites that allocated only.
-    private static Dictionary<string, long> Play()
+    /// Bytes by site over the steady frames of one play of `level`, sites that allocated only.
+    internal static Dictionary<string, long> Play(string level = Level)
     {
         using var world = new World(new FixedClock(1.0 / 60));
         world.UseStateStore(new MemoryStateStore());
         var launch = world.App.Launch;
         launch.Seed = 1;
-        launch.Level = Level;
+        launch.Level = level;
         launch.Autoplay = true;
         launch.Headless = true;
         SceneCatalog.RegisterAll(world);
-        Assert.True(LevelLaunch.TryApply(world, Level, autoplay: true, headless: true, out var scene));
+        Assert.True(LevelLaunch.TryApply(world, level, autoplay: true, headless: true, out var scene));
         GameBootstrap.Start(world);
         world.Scenes.LoadScene(scene!);
 
         var trace = new AllocationTrace();
         world.AllocationTrace = trace;
-        for (int i = 0; i < 60 * 150 && !world.QuitRequested; i++)
+        for (int i = 0; i < 60 * 200 && !world.QuitRequested; i++)
         {
             trace.BeginFrame();
             world.Step();

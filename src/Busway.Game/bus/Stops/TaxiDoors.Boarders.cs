@@ -12,7 +12,7 @@ public sealed partial class TaxiDoors
     /// started), so the bus is not held for ever.
     public const float MaxBoarderWait = 30f;
 
-    private readonly List<IStopBoarder> _awaited = new();
+    private readonly List<IStopBoarder> _awaited = new(MaxBoarders);
 
     /// Takes a scripted passenger on at the pick-up stop the bus is held at now; false (and
     /// nothing changes) when the bus is at no pick-up stop.
@@ -21,8 +21,16 @@ public sealed partial class TaxiDoors
         ArgumentNullException.ThrowIfNull(boarder);
         if (Phase is not (StopPhase.AwaitingDoor or StopPhase.Boarding or StopPhase.AwaitingAgents)) return false;
         boarder.BoardsAtStop = true;
-        if (!_awaited.Contains(boarder)) _awaited.Add(boarder);
+        if (!IsAwaited(boarder)) _awaited.Add(boarder);
         return true;
+    }
+
+    // By identity: a destroyed passenger would equal any other destroyed one.
+    private bool IsAwaited(IStopBoarder boarder)
+    {
+        foreach (var b in _awaited)
+            if (ReferenceEquals(b, boarder)) return true;
+        return false;
     }
 
     /// Scripted passengers this stop still waits for.

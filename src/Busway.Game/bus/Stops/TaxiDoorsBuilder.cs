@@ -51,6 +51,8 @@ public static class TaxiDoorsBuilder
             box.Size = new Vector3(0.3f, 0.8f, 0.3f);
             box.Enabled = false;
             if (seat.GameObject.GetComponent<PassangerSitting>() == null) seat.GameObject.AddComponent<PassangerSitting>();
+            // A scripted rider sits down on the seat's pose in play.
+            if (seat.ChildCount > 0) seat.GetChild(0).MakeRoomForChildren(1);
             // Down the aisle to the gap behind the seat's row, across the gap, then forward into
             // the seat: the walk never crosses another seat's trigger.
             var local = seat.LocalPosition;

@@ -67,6 +67,15 @@ public class Text : Graphic
         if (SetChars(text)) _value = null;
     }
 
+    /// Gives the buffers room for `length` characters now, so a longer text shown later (a
+    /// caption in play) does not grow them then. The text itself is unchanged.
+    public void Reserve(int length)
+    {
+        if (length > _chars.Length) Array.Resize(ref _chars, length);
+        int bytes = Encoding.UTF8.GetMaxByteCount(length) + 1;
+        if (bytes > _utf8.Length) Array.Resize(ref _utf8, bytes);
+    }
+
     /// Width and height in reference units the text needs when wrapped to `maxWidth` reference
     /// units (no wrapping when maxWidth is not positive).
     public Vector2 GetPreferredSize(float maxWidth = 0)

@@ -37,6 +37,23 @@ public class TextTests
     }
 
     [Fact]
+    public void A_text_given_room_ahead_shows_a_longer_line_without_allocating_and_keeps_what_it_shows()
+    {
+        using var f = new UiFixture();
+        var text = UiBuilder.Label(f.Canvas, "Go");
+        text.Reserve(64);
+        Assert.Equal("Go", text.Value);
+        Assert.Equal("Go"u8.ToArray(), text.Utf8.ToArray());
+        const string prompt = "Safety First : Seat Belt Must Be Worn, ünïcödé";
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text.Value = prompt;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(prompt), text.Utf8.ToArray());
+        Assert.Equal(0, text.Utf8Buffer[text.Utf8Length]);
+    }
+
+    [Fact]
     public void Wrapped_preferred_size_breaks_at_spaces_within_the_width()
     {
         using var f = new UiFixture();

@@ -12,6 +12,9 @@ namespace Busway.Game.Gameplay.Panels;
 public sealed class CaptionQueue : Behaviour
 {
     public const int Capacity = 8;
+    /// Room the caption line (and the watched text) get ahead: every prompt and cabin message
+    /// fits, so none of them grows the text's buffers in play.
+    public const int LineRoom = 64;
 
     public GameObject Caption = null!;     // set by the scene builder
     public Text Line = null!;
@@ -33,6 +36,8 @@ public sealed class CaptionQueue : Behaviour
 
     protected override void OnEnable()
     {
+        Line?.Reserve(LineRoom);
+        Watched?.Reserve(LineRoom);
         _sound = SoundManager.Instance;
         if (_sound != null) _sound.PromptPlayed += Show;
         if (Watched != null) _lastWatched = Watched.Value;

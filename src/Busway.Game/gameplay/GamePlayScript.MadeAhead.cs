@@ -1,18 +1,21 @@
 using System.Collections;
 using Busway.Engine.Routines;
+using Busway.Game.Services;
 
 namespace Busway.Game.Gameplay;
 
-/// The level's once-a-level routines (the opening's camera zoom, the result's pause before its
-/// panel) get their routine objects and first bodies while the scene is built, so neither makes
-/// anything in play. An iterator runs once: a second run (after a respawn) makes its own.
+/// What the level's once-a-level moments need is made while the scene is built, so none of them
+/// makes anything in play: the routine objects and first bodies of the opening's camera zoom and
+/// the result's pause before its panel (an iterator runs once: a second run, after a respawn,
+/// makes its own), and the level-end event names.
 public sealed partial class GamePlayScript
 {
     private Routine? _openingRun, _levelEndRun;
     private IEnumerator? _zoomOut, _loadFinish, _loadFail;
 
-    private void MakeRoutinesAhead()
+    private void MakeAhead()
     {
+        AnalyticsEventNames.MakeNames();
         _openingRun = IdleRoutine();
         _levelEndRun = IdleRoutine();
         _zoomOut = CameraZoomOutOnSkip();

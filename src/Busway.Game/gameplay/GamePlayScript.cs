@@ -124,7 +124,7 @@ public sealed partial class GamePlayScript : Behaviour
     protected override void Awake()
     {
         _instance = this;
-        MakeRoutinesAhead();
+        MakeAhead();
     }
 
     protected override void OnEnable()

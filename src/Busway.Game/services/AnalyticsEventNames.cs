@@ -50,6 +50,9 @@ public static class AnalyticsEventNames
         return names;
     }
 
+    /// Makes the tables now (they are made on first use otherwise: a level's end, in play).
+    public static void MakeNames() => _ = LevelCompletedNames.Length + LevelCompletedExcavatorNames.Length;
+
     private static string Named(string[] table, string prefix, int n) =>
         (uint)n < (uint)table.Length ? table[n] : prefix + Number(n);
 

@@ -17,7 +17,7 @@ public class FreshProcessAllocationTests
     // the stops and their riders (any amount); the gates' routines; a coin's first burst; the
     // camera's first look through the street grid; the bus's first scrape; the stop button and
     // the refuelling video (the rewarded request and its handlers); the ad network's reward
-    // callback; the autopilot's refuelling decision; the banner shown with the result panel.
+    // callback; the banner shown with the result panel.
     // Everything else must read 0 bytes.
     private static readonly (string Site, int MaxBytes)[] StillAllocating =
     [
@@ -26,7 +26,7 @@ public class FreshProcessAllocationTests
         ("PassangerSitting.", int.MaxValue), ("NeonEffect.", int.MaxValue),
         ("Collion.", 256), ("PlayParticlesOnTrigger.", 64), ("VehicleCamera.LateUpdate", 1024),
         ("VehicleController.FixedUpdate", 512), ("UiSystem.EarlyUpdate", 640), ("HouseAdNetworkClock.", 128),
-        ("LevelAutopilot.Update", 128), ("RouteFinish.OnTriggerEnter", 80),
+        ("RouteFinish.OnTriggerEnter", 80),
     ];
 
     private static readonly Regex FrameLine = new(@"^Frame (\d+) allocated \d+ bytes: (.*)$", RegexOptions.Multiline);

@@ -88,9 +88,10 @@ public sealed class AutopilotAds
             : null;
     }
 
-    // Made once: asked every frame while an offer waits for a video.
-    private static readonly string ShortOfFuel = $"fuel ({GamePlayScript.FuelPrice} coins)";
-    private static readonly string ShortOfFine = $"the fine ({GamePlayScript.FinePrice} coins)";
+    // Made with the autopilot, not on their first use (the first offer the player cannot pay
+    // for, in play): asked every frame while an offer waits for a video.
+    private readonly string ShortOfFuel = $"fuel ({GamePlayScript.FuelPrice} coins)";
+    private readonly string ShortOfFine = $"the fine ({GamePlayScript.FinePrice} coins)";
 
     private void CountRefusals(AdsWrapper? facade)
     {

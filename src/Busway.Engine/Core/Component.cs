@@ -76,6 +76,12 @@ public abstract class Component : EngineObject
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
+    // For the engine's own parts that keep objects of their own (a caster's ground patch):
+    // OnAdded runs when the component is added, before any hook; OnRemoved once when it is
+    // destroyed, whether or not Awake ever ran, so what OnAdded made is never left behind.
+    internal virtual void OnAdded() { }
+    internal virtual void OnRemoved() { }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 

@@ -36,6 +36,7 @@ internal sealed class Lifecycle
     public void OnAttached(Component c)
     {
         c.Hooks = HooksOf(c.GetType());
+        c.OnAdded();
         Refresh(c);
     }
 
@@ -179,6 +180,7 @@ internal sealed class Lifecycle
             var c = _componentScratch[i];
             if (c.IsDestroyed) continue;
             if (c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0) Call(c, Hook.OnDestroy);
+            c.OnRemoved();
             c.IsDestroyed = true;
             _world.Invokes.Forget(c);
         }
@@ -198,6 +200,7 @@ internal sealed class Lifecycle
             if ((c.Hooks & ComponentHooks.OnDisable) != 0) Call(c, Hook.OnDisable);
         }
         if (c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0) Call(c, Hook.OnDestroy);
+        c.OnRemoved();
         c.IsDestroyed = true;
         _world.Invokes.Forget(c);
         c.GameObject.RemoveComponent(c);

@@ -22,15 +22,20 @@ public sealed class ContactShadow : Component
     /// How far the patch slides away from the sun per metre of the caster's height.
     public float Height = 1.5f;
 
+    // The patch is made, switched off, when the caster is added (with its scene, as a rule):
+    // a caster that first shows in play (a rider, a walking double) then makes nothing there.
+    internal override void OnAdded()
+    {
+        _patch = new GameObject(World, GameObject.Name + " shadow");
+        _patch.SetActive(false);
+        var r = _patch.AddComponent<MeshRenderer>();
+        r.Mesh = s_quad ??= Primitives.Plane(1f, 1f, 1, 1f);
+        r.Material = World.Rendering.Atmosphere.ShadowMaterial;
+    }
+
     protected internal override void OnEnable()
     {
-        if (_patch == null)
-        {
-            _patch = new GameObject(World, GameObject.Name + " shadow");
-            var r = _patch.AddComponent<MeshRenderer>();
-            r.Mesh = s_quad ??= Primitives.Plane(1f, 1f, 1, 1f);
-            r.Material = World.Rendering.Atmosphere.ShadowMaterial;
-        }
+        if (_patch == null) return;
         _patch.SetActive(true);
         Follow();
     }
@@ -39,7 +44,8 @@ public sealed class ContactShadow : Component
 
     protected internal override void OnDisable() => _patch.OrNull()?.SetActive(false);
 
-    protected internal override void OnDestroy()
+    // Also for a caster destroyed before it ever showed, which sees no OnDestroy.
+    internal override void OnRemoved()
     {
         if (_patch != null) Destroy(_patch);
         _patch = null;

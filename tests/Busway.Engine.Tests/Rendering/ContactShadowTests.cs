@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
+using Busway.Engine.Tests.Diagnostics;
 
 namespace Busway.Engine.Tests.Rendering;
 
@@ -50,6 +51,48 @@ public class ContactShadowTests
         Assert.Contains(patch, world.Rendering.MeshRenderers);
         world.Destroy(shadow.GameObject);
         Assert.True(patch == null, "the patch is destroyed with its caster");
+    }
+
+    // Riders and walking doubles show first in play: their patches are made when they are added.
+    private static GameObject HiddenCaster(string name)
+    {
+        var caster = new GameObject(name);
+        caster.SetActive(false);
+        caster.AddComponent<ContactShadow>();
+        return caster;
+    }
+
+    [Fact]
+    public void A_caster_first_shown_in_play_has_its_patch_made_beforehand_and_shows_it_then()
+    {
+        using var world = RenderFixture.World();
+        var caster = HiddenCaster("Rider");
+        var patch = world.RootsSnapshot().Single(r => r.Name == "Rider shadow");
+        Assert.False(patch.ActiveSelf);
+        caster.Transform.Position = new Vector3(5f, 0f, 2f);
+
+        caster.SetActive(true);
+
+        Assert.True(patch.ActiveSelf);
+        Assert.Equal(5f, patch.Transform.Position.X, 3);
+        Assert.Equal(2f, patch.Transform.Position.Z, 3);
+        // As a scene's activation does: room in the lists, so what is counted is the showing.
+        world.MakeRoomForScene();
+        long bytes = Allocations.Fewest(() => HiddenCaster("Rider"), c => c.SetActive(true));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_caster_destroyed_before_it_ever_showed_takes_its_patch_with_it()
+    {
+        using var world = RenderFixture.World();
+        var caster = HiddenCaster("Rider");
+        var patch = world.RootsSnapshot().Single(r => r.Name == "Rider shadow");
+
+        world.Destroy(caster);
+
+        Assert.True(patch.IsDestroyed);
+        Assert.DoesNotContain(world.RootsSnapshot(), r => r.Name == "Rider shadow");
     }
 
     [Theory]

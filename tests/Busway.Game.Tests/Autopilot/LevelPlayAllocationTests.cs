@@ -21,14 +21,14 @@ public class LevelPlayAllocationTests
     // What still allocates on events in a level's play, each once or a few times a level: the ad
     // network's frame and the saved state written (a coin's save), a few dozen bytes each; the
     // routines a stop, the opening and the level's end start (each its iterator; the stop's
-    // button starts one from the UI's pass) and the level-end reward's texts; a rider's ground
-    // patch made the first time it shows; the caption's first showing. Everything else, the ad
+    // button starts one from the UI's pass) and the level-end reward's texts; the caption's first
+    // showing. Everything else, riders' ground patches (ContactShadow) included, the ad
     // units and the commercial included, must read 0 bytes.
     private static readonly string[] StillAllocating =
     [
         "HouseAdNetworkClock.", "SavedState.", "PlayParticlesOnTrigger.",
         "TaxiDoors.", "GamePlayScript.", "UiSystem.EarlyUpdate", "Collion.", "Line_Collision_controler.",
-        "LevelAutopilot.", "ContactShadow.OnEnable", "CaptionQueue.Update",
+        "LevelAutopilot.", "CaptionQueue.Update",
     ];
 
     [Fact]

@@ -35,7 +35,7 @@ namespace Busway.Engine.Physics;
 public sealed partial class PhysicsWorld : IWorldSystem
 {
     private readonly World _world;
-    private readonly List<Collider?> _colliders = new();
+    private readonly SlotList<Collider> _colliders = new(64);
     private readonly MoverSweep _movers = new();
     private readonly List<Rigidbody> _bodies = new();
     // Leaving the colliders or the bodies only marks the slot; the lists close up before they are
@@ -105,8 +105,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         _colliderCount++;
         if (c.Index < 0)
         {
-            c.Index = _colliders.Count;
-            _colliders.Add(c);
+            c.Index = _colliders.Add(c);
         }
         Attach(c, FindBody(c));
         c.Transform.ColliderCount++;
@@ -264,7 +263,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         _colliderHoles = false;
         if (_colliderCount == 0)
         {
-            _colliders.Clear();
+            // Every collider that left emptied its own slot.
+            _colliders.ForgetEmptied();
             return;
         }
         int w = 0;
@@ -275,7 +275,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             c.Index = w;
             _colliders[w++] = c;
         }
-        _colliders.RemoveRange(w, _colliders.Count - w);
+        _colliders.Truncate(w);
     }
 
     private void CompactBodies()

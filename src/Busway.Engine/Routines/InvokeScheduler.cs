@@ -15,7 +15,7 @@ internal sealed class InvokeScheduler
     private static readonly Dictionary<(Type, string), Action<Component>?> MethodCache = new(256);
     private readonly World _world;
     private const int MaxFree = 256;
-    private readonly List<Invocation?> _entries = new(64);
+    private readonly SlotList<Invocation> _entries = new(64);
     private int _listed;        // entries in _entries that are not null
     // Entries that ran or were cancelled, reused so that a repeated Invoke allocates nothing; the
     // stack has its whole room from the start, so handing entries back never grows it.
@@ -33,7 +33,16 @@ internal sealed class InvokeScheduler
         while (_free.Count < SpareForScene) _free.Push(new Invocation());
     }
 
-    public int PendingCount => _entries.Count(e => e != null && !e.Cancelled);
+    public int PendingCount
+    {
+        get
+        {
+            int pending = 0;
+            for (int i = 0; i < _entries.Count; i++)
+                if (_entries[i] is { Cancelled: false }) pending++;
+            return pending;
+        }
+    }
 
     public void Schedule(Component target, string methodName, float delay, float interval)
     {
@@ -51,9 +60,7 @@ internal sealed class InvokeScheduler
         entry.Interval = interval;
         entry.ScheduledFrame = _world.Time.FrameCount;
         entry.Cancelled = false;
-        entry.Detached = false;
-        entry.Slot = _entries.Count;
-        _entries.Add(entry);
+        entry.Slot = _entries.Add(entry);
         _listed++;
         entry.PrevOwned = null;
         entry.NextOwned = target.FirstInvocation;
@@ -67,27 +74,20 @@ internal sealed class InvokeScheduler
             if (methodName == null || e.Name == methodName) e.Cancelled = true;
     }
 
-    /// Cancels everything a destroyed component had scheduled and lets go of its chain at once,
-    /// so the next Run drops the entries without reaching back to the component.
+    /// Drops everything a destroyed component had scheduled: its chain and the entries' slots at
+    /// once, so the next Run closes up without reaching back to the component or its calls.
     public void Forget(Component target)
     {
         var e = target.FirstInvocation;
         target.FirstInvocation = null;
-        while (e != null)
+        // Nothing lists these calls after this (they are not recycled either), so they are only
+        // read, not written: at a teardown of a big scene each would otherwise be one more
+        // changed line going back to memory.
+        for (; e != null; e = e.NextOwned)
         {
-            var next = e.NextOwned;
-            e.Cancelled = true;
-            e.Detached = true;
-            e.PrevOwned = e.NextOwned = null;
-            // Leave the slot now, while the entry is at hand, so closing up the list after a
-            // teardown does not reach back to every call that went with it.
-            if (e.Slot >= 0)
-            {
-                _entries[e.Slot] = null;
-                _listed--;
-            }
-            e.Slot = -1;
-            e = next;
+            if (e.Slot < 0) continue;
+            _entries[e.Slot] = null;
+            _listed--;
         }
     }
 
@@ -104,7 +104,7 @@ internal sealed class InvokeScheduler
         if (_listed == 0)
         {
             // Everything scheduled went with a teardown and left its slot: no entry to visit.
-            _entries.Clear();
+            _entries.ForgetEmptied();
             return;
         }
         var t = _world.Time;
@@ -130,7 +130,7 @@ internal sealed class InvokeScheduler
             if (e == null) continue;
             if (e.Cancelled)
             {
-                if (!e.Detached) LeaveOwner(e);
+                LeaveOwner(e);
                 e.Slot = -1;
                 _listed--;
                 Recycle(e);
@@ -139,7 +139,7 @@ internal sealed class InvokeScheduler
             e.Slot = w;
             _entries[w++] = e;
         }
-        _entries.RemoveRange(w, _entries.Count - w);
+        _entries.Truncate(w);
     }
 
     private static void LeaveOwner(Invocation e)
@@ -226,7 +226,6 @@ internal sealed class Invocation
     public float Interval;
     public int ScheduledFrame;
     public bool Cancelled;
-    public bool Detached;      // its target is gone and no longer lists it
     public int Slot;           // index in the scheduler's list, -1 once it has left
     public Invocation? PrevOwned, NextOwned;   // its neighbours among its target's calls
 }

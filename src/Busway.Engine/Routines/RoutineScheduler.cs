@@ -12,7 +12,7 @@ internal sealed class RoutineScheduler
     private readonly World _world;
     // Room for a busy scene's routines. An owner lists its routines through the routines
     // themselves, so a component starting its first routine in play allocates no list either.
-    private readonly List<Routine?> _routines = new(256);
+    private readonly SlotList<Routine> _routines = new(256);
     private bool _holes;
 
     public RoutineScheduler(World world) => _world = world;
@@ -48,8 +48,7 @@ internal sealed class RoutineScheduler
             routine.IsRunning = false;
             return routine;
         }
-        routine.Slot = _routines.Count;
-        _routines.Add(routine);
+        routine.Slot = _routines.Add(routine);
         routine.Launch = ++_launches;
         routine.PrevOwned = null;
         routine.NextOwned = owner.FirstRoutine;
@@ -226,7 +225,7 @@ internal sealed class RoutineScheduler
         if (RunningCount == 0)
         {
             // Every stopped routine gave its slot up already.
-            _routines.Clear();
+            _routines.ForgetEmptied();
             return;
         }
         int w = 0;
@@ -237,6 +236,6 @@ internal sealed class RoutineScheduler
             r.Slot = w;
             _routines[w++] = r;
         }
-        _routines.RemoveRange(w, _routines.Count - w);
+        _routines.Truncate(w);
     }
 }

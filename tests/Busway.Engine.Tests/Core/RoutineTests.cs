@@ -233,6 +233,52 @@ public class RoutineTests
         Assert.False(host.IsInvoking(nameof(Host.Ping)));
     }
 
+    /// Logs its name from a repeating call and destroys `Target` (perhaps itself) on its second.
+    private sealed class Caller : Behaviour
+    {
+        public List<string> Heard = null!;
+        public EngineObject? Target;
+        private int _calls;
+
+        private void Call()
+        {
+            Heard.Add(Name);
+            if (++_calls == 2 && Target != null) World.Destroy(Target);
+        }
+
+        protected internal override void Start() => InvokeRepeating(nameof(Call), 0f, 1f / 60);
+    }
+
+    [Theory]
+    [InlineData("itself", "a b c | a b c | a c | a c")]
+    [InlineData("the one after it", "a b c | a b | a b | a b")]
+    [InlineData("the one before it", "a b c | a b c | b c | b c")]
+    [InlineData("its object", "a b c | a b c | a c | a c")]
+    public void A_delayed_call_that_destroys_a_caller_ends_its_calls_and_the_others_keep_their_order(string target, string expected)
+    {
+        using var world = TestWorld.Create();
+        var log = new List<string>();
+        var callers = new[] { "a", "b", "c" }.Select(n => new GameObject(n).AddComponent(new Caller { Heard = log, Name = n })).ToArray();
+        // b destroys (on its second call) itself, c, a, or its own object.
+        callers[1].Target = target switch
+        {
+            "itself" => callers[1],
+            "the one after it" => callers[2],
+            "the one before it" => callers[0],
+            _ => callers[1].GameObject,
+        };
+        world.Step();   // Start schedules the calls
+        var frames = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            log.Clear();
+            world.Step();
+            frames.Add(string.Join(" ", log));
+        }
+        Assert.Equal(expected, string.Join(" | ", frames));
+        Assert.Equal(2, world.Invokes.PendingCount);
+    }
+
     [InvokedByName(nameof(Ring))]
     private sealed class Bell : Behaviour
     {

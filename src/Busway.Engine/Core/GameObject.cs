@@ -7,10 +7,12 @@ namespace Busway.Engine.Core;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new();
+    // Where this object sits in the world's roots, -1 while it has a parent. Declared first of the
+    // numbers so it is laid out beside IsDestroyed and the component list: destroying a root then
+    // changes one line of the object, not two.
+    internal int RootSlot = -1;
     // Enabled components with trigger or collision handlers, so messages skip objects with none.
     internal int TriggerReceivers, CollisionReceivers;
-    // Where this object sits in the world's roots, -1 while it has a parent.
-    internal int RootSlot = -1;
     private bool _activeSelf = true;
     private string _tag = Tags.Untagged;
 

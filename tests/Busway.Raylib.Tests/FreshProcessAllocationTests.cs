@@ -15,16 +15,14 @@ public class FreshProcessAllocationTests
 
     // Sites that still allocate on events, by prefix, with the most one may take in a frame:
     // the stops' last step, which ends the level through the level flow (the riders' and the
-    // stops' own are held to 0 in FreshProcessStopAllocationTests); the gates' routines; a coin's first burst; the
-    // camera's first look through the street grid; the bus's first scrape; the stop button and
-    // the refuelling video (the rewarded request and its handlers); the ad network's reward
-    // callback; the banner shown with the result panel.
+    // stops' own are held to 0 in FreshProcessStopAllocationTests); the camera's first looks
+    // through the street grid; the refuelling video (the rewarded request and its handlers);
+    // the ad network's reward callback; the banner shown with the result panel.
     // Everything else must read 0 bytes.
     private static readonly (string Site, int MaxBytes)[] StillAllocating =
     [
         ("TaxiDoors.routine DropOff", 80), ("TaxiDoors.Update", 80),
-        ("Collion.", 256), ("PlayParticlesOnTrigger.", 64), ("VehicleCamera.LateUpdate", 1024),
-        ("VehicleController.FixedUpdate", 512), ("UiSystem.EarlyUpdate", 640), ("HouseAdNetworkClock.", 128),
+        ("VehicleCamera.LateUpdate", 1024), ("UiSystem.EarlyUpdate", 640), ("HouseAdNetworkClock.", 128),
         ("RouteFinish.OnTriggerEnter", 80),
     ];
 

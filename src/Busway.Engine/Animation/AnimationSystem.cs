@@ -15,11 +15,14 @@ public sealed class AnimationSystem : IWorldSystem
 
     public AnimationSystem(World world) => _world = world;
 
-    /// Room for twice the animators and players the scene just activated has on.
+    /// Room for twice the animators and players the scene just activated has on, and their
+    /// clips bound: a clip first played in play (a checkpost's barrier) would bind it then.
     internal void MakeRoomForScene()
     {
         _animators.MakeRoom();
         _players.MakeRoom();
+        for (int i = 0; i < _animators.Count; i++) (_animators[i] as Animator)?.BindAhead();
+        for (int i = 0; i < _players.Count; i++) (_players[i] as ClipPlayer)?.BindAhead();
     }
 
     public int AnimatorCount => _animators.Count;

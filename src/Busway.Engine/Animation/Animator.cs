@@ -44,6 +44,7 @@ public sealed class Animator : Component
             foreach (var p in value.Parameters)
                 _parameters[p.Name] = new Slot { Type = p.Type, Number = p.DefaultValue, Flag = p.DefaultValue != 0f };
             if (value.DefaultState != null) Enter(value.DefaultState, 0f);
+            BindAhead();
         }
     }
 
@@ -150,6 +151,14 @@ public sealed class Animator : Component
         Binding(clip).Sample(local);
         ClipBinding.FireEvents(clip, _eventsUpTo, _time, state.Loop);
         _eventsUpTo = _time;
+    }
+
+    /// Binds every clip of the controller's states now (see ClipBinding.Ahead).
+    internal void BindAhead()
+    {
+        if (_controller == null || GameObject is null) return;
+        foreach (var state in _controller.States)
+            if (state.Clip is { } clip && !_bindings.ContainsKey(clip) && ClipBinding.Ahead(clip, GameObject) is { } b) _bindings[clip] = b;
     }
 
     private ClipBinding Binding(AnimationClip clip)

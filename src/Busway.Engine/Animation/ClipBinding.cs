@@ -17,8 +17,13 @@ internal sealed class ClipBinding
 
     private readonly List<Target> _targets = new();
     private readonly AnimationClip _clip;
+    // A binding made ahead (while the scene is built) takes the euler angles it keeps at its
+    // first sample, as one made then would have.
+    private bool _based = true;
 
-    public ClipBinding(AnimationClip clip, GameObject root)
+    public ClipBinding(AnimationClip clip, GameObject root) : this(clip, root, warn: true) { }
+
+    private ClipBinding(AnimationClip clip, GameObject root, bool warn)
     {
         _clip = clip;
         Version = clip.Version;
@@ -29,8 +34,9 @@ internal sealed class ClipBinding
             var t = curve.Path.Length == 0 ? root.Transform : root.Transform.Find(curve.Path);
             if (t == null)
             {
-                if (missing.Add(curve.Path))
+                if (missing.Add(curve.Path) && warn)
                     root.World.Log.Warning($"Clip '{clip.Name}' on '{root.Name}': no object at path '{curve.Path}'; that curve is skipped.");
+                Complete = false;
                 continue;
             }
             var target = _targets.Find(x => x.Transform == t);
@@ -45,9 +51,26 @@ internal sealed class ClipBinding
 
     public int Version { get; }
 
+    /// False when a curve's object was not found.
+    private bool Complete { get; } = true;
+
+    /// A binding made before the clip is first played (while the scene is built), so the first
+    /// play makes none; null when an object a curve drives is not there yet: the binding is
+    /// then made at the first play, as ever, and reports what is missing then.
+    public static ClipBinding? Ahead(AnimationClip clip, GameObject root)
+    {
+        var binding = new ClipBinding(clip, root, warn: false) { _based = false };
+        return binding.Complete ? binding : null;
+    }
+
     /// Poses everything the clip drives at clip-local `time` (0..Length).
     public void Sample(float time)
     {
+        if (!_based)
+        {
+            _based = true;
+            foreach (var target in _targets) target.BaseEuler = target.Transform.LocalEulerAngles;
+        }
         var curves = _clip.Curves;
         for (int i = 0; i < _targets.Count; i++)
         {

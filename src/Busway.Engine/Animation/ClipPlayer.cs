@@ -41,6 +41,8 @@ public sealed class ClipPlayer : Component
     {
         _clips[name ?? clip.Name] = clip;
         Clip ??= clip;
+        // Bound now when it is on its object (a scene being built): its first play then binds nothing.
+        if (GameObject is not null && !_bindings.ContainsKey(clip) && ClipBinding.Ahead(clip, GameObject) is { } bound) _bindings[clip] = bound;
         return this;
     }
 
@@ -112,6 +114,15 @@ public sealed class ClipPlayer : Component
         ClipBinding.FireEvents(clip, _eventsUpTo, mode == WrapMode.Once || mode == WrapMode.ClampForever ? MathF.Min(_time, length) : _time, mode == WrapMode.Loop || mode == WrapMode.PingPong);
         _eventsUpTo = _time;
         if (finished && ReferenceEquals(_playing, clip)) _playing = null;
+    }
+
+    /// Binds every clip it holds now (see ClipBinding.Ahead).
+    internal void BindAhead()
+    {
+        if (GameObject is null) return;
+        foreach (var clip in _clips.Values)
+            if (!_bindings.ContainsKey(clip) && ClipBinding.Ahead(clip, GameObject) is { } b) _bindings[clip] = b;
+        if (Clip is { } main && !_bindings.ContainsKey(main) && ClipBinding.Ahead(main, GameObject) is { } m) _bindings[main] = m;
     }
 
     private ClipBinding Binding(AnimationClip clip)

@@ -137,8 +137,10 @@ internal sealed class Lifecycle
     // Snapshots of component and child lists while hooks run, used as a stack by the recursive
     // walks below: a hook may add or remove components and children, and a teardown of a big
     // scene must not allocate a pair of arrays per object.
-    private readonly List<Component> _componentScratch = new();
-    private readonly List<Transform> _childScratch = new();
+    // Room for a deep subtree from the start: the first object destroyed in play (a coin)
+    // would grow them.
+    private readonly List<Component> _componentScratch = new(64);
+    private readonly List<Transform> _childScratch = new(64);
 
     private void DisableTree(GameObject go)
     {

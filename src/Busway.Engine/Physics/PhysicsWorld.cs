@@ -43,7 +43,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private bool _bodyHoles, _colliderHoles;
     // Transforms of registered colliders that moved (or whose colliders changed) since the last
     // refresh, and whether an object's static flag or a collider's body changed since the last step.
-    private readonly List<Transform> _moved = new();
+    // Room for a busy street: the bus turning moves every collider it carries (riders seated
+    // at a stop included), and the first such turn in play would grow it.
+    private readonly List<Transform> _moved = new(512);
     private bool _membershipDirty;
     private int _bodyCount, _colliderCount;
     private readonly StaticGrid _statics = new(8f);

@@ -120,4 +120,50 @@ public class ClipPlayerTests
         Assert.Equal(2.5f, AnimationCurve.Linear(0, 0, 2, 5).Evaluate(1f), 5);
         Assert.Equal(0f, AnimationCurve.Steps((0f, 0f), (1f, 1f)).Evaluate(0.99f));
     }
+
+    /// A checkpost barrier built as a level builds it: the arm, then the player with its hinge
+    /// clip (Z only), added on its object while the scene is built.
+    private static (ClipPlayer Player, Transform Arm) CheckpostBarrier(AnimationFixture f)
+    {
+        var zone = new GameObject(f.World, "ChekPost");
+        var arm = new GameObject(f.World, "Arm", zone.Transform).Transform;
+        var player = zone.AddComponent<ClipPlayer>();
+        player.PlayAutomatically = false;
+        player.AddClip(new AnimationClip("ChekPostClose", 1f).SetCurve("Arm", AnimatedProperty.LocalEulerZ, AnimationCurve.Linear(0, 80, 1, 0)));
+        return (player, arm.Transform);
+    }
+
+    [Fact]
+    public void A_clip_added_on_its_object_is_first_played_without_allocating()
+    {
+        using var f = new AnimationFixture();
+        // Another player's first play, so the animation system's own first use is behind us.
+        CheckpostBarrier(f).Player.Play("ChekPostClose");
+        f.World.Step(2);
+        var (player, arm) = CheckpostBarrier(f);
+        f.World.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        player.Play("ChekPostClose");
+        f.World.Step(90);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0f, arm.LocalEulerAngles.Z, 3);
+    }
+
+    [Fact]
+    public void Axes_a_clip_does_not_drive_keep_what_they_are_when_it_is_first_played()
+    {
+        using var f = new AnimationFixture();
+        var (player, arm) = CheckpostBarrier(f);
+        // Turned after the scene was built, before the barrier ever closes.
+        arm.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+
+        player.Play("ChekPostClose");
+        f.World.Step(90);
+
+        Assert.Equal(30f, arm.LocalEulerAngles.Y, 3);
+        Assert.Equal(0f, arm.LocalEulerAngles.Z, 3);
+    }
 }

@@ -21,6 +21,7 @@ namespace Busway.Game.Bus;
 /// Two things differ from a plain reading of the sequences: a "Finish" trigger runs its final
 /// stop once (driving in again would walk the same riders out a second time), and the random
 /// draw of a drop passenger covers the whole array, so the last passenger can be chosen too.
+[InvokedByName(nameof(UntagClosedCheckpost))]
 public sealed class Collion : Behaviour
 {
     public const string SelectedLevel = "SelectedLevel";
@@ -40,18 +41,22 @@ public sealed class Collion : Behaviour
     public System.Random Random = new();
 
     private readonly HashSet<GameObject> _finished = new();
+    private readonly Queue<GameObject> _closingCheckposts = new(4);
+
+    public const float CheckpostCloseSeconds = 1f;
+    public const float BeamFlashSeconds = 2.5f;
 
     protected override void Start() => World.Saved.SetInt(SelectedLevel, 2);
 
     protected override void OnTriggerEnter(Collider other)
     {
-        // Most zones the bus passes start nothing: a routine made for them would be garbage.
-        if (other.OrNull()?.GameObject is { } zone && StartsEntry(zone)) StartCoroutine(Entry(zone));
+        if (other.OrNull()?.GameObject is not { } zone) return;
+        // The gates are passed in play, several a level: they switch things at once and later
+        // without a routine. Most zones the bus passes start nothing at all.
+        if (zone.CompareTag(LevelTags.Beem)) BeamGate(zone);
+        else if (zone.CompareTag(LevelTags.Win)) WinGate(zone);
+        else if (zone.CompareTag(LevelTags.Finish) || zone.CompareTag(LevelTags.PassangerPickUp)) StartCoroutine(Entry(zone));
     }
-
-    private static bool StartsEntry(GameObject zone) =>
-        zone.CompareTag(LevelTags.Finish) || zone.CompareTag(LevelTags.Beem)
-        || zone.CompareTag(LevelTags.Win) || zone.CompareTag(LevelTags.PassangerPickUp);
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -62,8 +67,7 @@ public sealed class Collion : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (other.OrNull()?.GameObject is not { } zone) return;
-        // Only the checkpost waits; every other exit is handled at once, without a routine.
-        if (zone.CompareTag(LevelTags.ChekPost)) StartCoroutine(Exit(zone));
+        if (zone.CompareTag(LevelTags.ChekPost)) CloseCheckpost(zone);
         else ExitNow(zone);
     }
 
@@ -78,21 +82,22 @@ public sealed class Collion : Behaviour
     private IEnumerator Entry(GameObject zone)
     {
         if (zone.CompareTag(LevelTags.Finish) && _finished.Add(zone)) yield return FinalStop(zone);
-        if (zone.CompareTag(LevelTags.Beem)) yield return BeamGate(zone);
-        if (zone.CompareTag(LevelTags.Win)) yield return WinGate(zone);
         if (zone.CompareTag(LevelTags.PassangerPickUp)) yield return Boarding(zone);
     }
 
-    private IEnumerator Exit(GameObject zone)
+    /// The barrier closes behind the bus; a second later the checkpost stops counting.
+    private void CloseCheckpost(GameObject zone)
     {
-        if (zone.CompareTag(LevelTags.ChekPost))
-        {
-            zone.GetComponent<ClipPlayer>()?.Play("ChekPostClose");
-            Child(zone, 3)?.SetActive(false);
-            yield return WaitForSeconds.Of(1f);
-            zone.Tag = Tags.Untagged;
-        }
-        ExitNow(zone);
+        zone.GetComponent<ClipPlayer>()?.Play("ChekPostClose");
+        Child(zone, 3)?.SetActive(false);
+        _closingCheckposts.Enqueue(zone);
+        Invoke(nameof(UntagClosedCheckpost), CheckpostCloseSeconds);
+    }
+
+    // Every closing waits as long, so the calls come due in the order the checkposts closed.
+    private void UntagClosedCheckpost()
+    {
+        if (_closingCheckposts.TryDequeue(out var zone) && zone.IsAlive()) zone.Tag = Tags.Untagged;
     }
 
     private void ExitNow(GameObject zone)
@@ -168,7 +173,8 @@ public sealed class Collion : Behaviour
 
     // ---- gates ----
 
-    private IEnumerator BeamGate(GameObject zone)
+    /// The beam goes out and its flash shows for BeamFlashSeconds; the gate counts once.
+    private void BeamGate(GameObject zone)
     {
         Child(zone, 0)?.SetActive(false);
         var flash = Child(zone, 2);
@@ -176,11 +182,10 @@ public sealed class Collion : Behaviour
         zone.Tag = Tags.Untagged;
         var box = zone.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
-        yield return WaitForSeconds.Of(2.5f);
-        flash?.SetActive(false);
+        World.Deactivate(flash, BeamFlashSeconds);
     }
 
-    private IEnumerator WinGate(GameObject zone)
+    private void WinGate(GameObject zone)
     {
         int mode = World.Saved.GetInt(SelectedMode);
         zone.Tag = Tags.Untagged;
@@ -200,7 +205,6 @@ public sealed class Collion : Behaviour
             Particles.OrNull()?.SetActive(true);
             RotatingCamera.OrNull()?.SetActive(true);
         }
-        yield return WaitForSeconds.Of(4.5f);
     }
 
     // ---- the boarding stop ----

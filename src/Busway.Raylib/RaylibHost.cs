@@ -140,6 +140,8 @@ public sealed class RaylibHost : IDisposable
         {
             _presentedOnce = true;
             _world.Log.Info($"First frame presented {StartupClock.MillisecondsSinceStart():0} ms after the process started.");
+            // Each raylib function's first call would otherwise allocate in whichever frame first needs it.
+            RaylibImports.BindInBackground();
             FirstFramePresented?.Invoke();
         }
         LastFrameSeconds = _frameWatch.Elapsed.TotalSeconds;

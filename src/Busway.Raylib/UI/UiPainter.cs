@@ -21,6 +21,13 @@ public sealed class UiPainter
     private readonly RaylibTextMeasurer _measurer;
     private readonly UiRect[] _clips = new UiRect[MaxClipDepth];
     private readonly Vector2[] _fan = new Vector2[8];
+    // The painter's own, made with it: as a static the array was made by the first outlined
+    // text drawn, in the middle of play.
+    private readonly Vector2[] _outlineOffsets =
+    {
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    };
     private int _clipDepth;
 
     public UiPainter(TextureCache textures, FontSet fonts, RaylibTextMeasurer measurer)
@@ -225,7 +232,7 @@ public sealed class UiPainter
                     {
                         for (int k = 0; k < 8; k++)
                         {
-                            var o = OutlineOffsets[k] * outlineWidth;
+                            var o = _outlineOffsets[k] * outlineWidth;
                             DrawTextEx(font, (sbyte*)p, pos + o, size, 0, outline);
                         }
                     }
@@ -238,11 +245,6 @@ public sealed class UiPainter
         }
     }
 
-    private static readonly Vector2[] OutlineOffsets =
-    {
-        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
-        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
-    };
 
     private int CountLines(ReadOnlySpan<byte> utf8, bool wrap, float size, float width)
     {

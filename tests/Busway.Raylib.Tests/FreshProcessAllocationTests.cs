@@ -9,21 +9,22 @@ namespace Busway.Raylib.Tests;
 /// fresh process: a test that plays a level again in the test process never sees it.
 public class FreshProcessAllocationTests
 {
-    // The levels: stops with riders, gates and a scripted zone (bus 0), a refuelling stop with a
-    // rewarded video (bus 1), the off-road finish arch (off-road 0).
-    private static readonly string[] Levels = ["bus:0", "bus:1", "offroad:0"];
+    // Every level of both modes.
+    private static readonly string[] Levels =
+        ["bus:0", "bus:1", "bus:2", "bus:3", "bus:4", "bus:5", "bus:6", "bus:7", "bus:8", "bus:9",
+         "offroad:0", "offroad:1", "offroad:2", "offroad:3", "offroad:4"];
 
     // Sites that still allocate on events, by prefix, with the most one may take in a frame:
-    // the stops' last step, which ends the level through the level flow (the riders' and the
-    // stops' own are held to 0 in FreshProcessStopAllocationTests); the camera's first looks
-    // through the street grid; the refuelling video (the rewarded request and its handlers);
-    // the ad network's reward callback; the banner shown with the result panel.
-    // Everything else must read 0 bytes.
+    // whatever ends the level (the stops' last step, the walking double's completion, the
+    // finish arch) shows the result's banner, a new view each time (80 B); the refuelling
+    // video's request and its handlers at the press of its button; the ad network's reward
+    // callback. The stops' other sites are FreshProcessStopAllocationTests' to hold, in its
+    // levels. Everything else must read 0 bytes. The first entry a site starts with decides.
     private static readonly (string Site, int MaxBytes)[] StillAllocating =
     [
-        ("TaxiDoors.routine DropOff", 80), ("TaxiDoors.Update", 80),
-        ("VehicleCamera.LateUpdate", 1024), ("UiSystem.EarlyUpdate", 640), ("HouseAdNetworkClock.", 128),
-        ("RouteFinish.OnTriggerEnter", 80),
+        ("TaxiDoors.routine DropOff", 80), ("TaxiDoors.Update", 80), ("P_AfterDrop.LevelComplete", 80),
+        ("RouteFinish.OnTriggerEnter", 80), ("UiSystem.EarlyUpdate", 640), ("HouseAdNetworkClock.", 128),
+        ("TaxiDoors.", int.MaxValue),
     ];
 
     private static readonly Regex FrameLine = new(@"^Frame (\d+) allocated \d+ bytes: (.*)$", RegexOptions.Multiline);
@@ -31,7 +32,7 @@ public class FreshProcessAllocationTests
     [Fact]
     public void A_level_in_a_fresh_process_allocates_only_at_the_known_event_sites()
     {
-        var runs = Levels.AsParallel().Select(level => (Level: level, Run: GameProcess.Run(
+        var runs = Levels.AsParallel().WithDegreeOfParallelism(8).Select(level => (Level: level, Run: GameProcess.Run(
             new Dictionary<string, string?>(), "--headless", "--autoplay", "--level", level, "--trace-allocations", "1"))).ToList();
 
         var unexpected = new List<string>();
@@ -50,6 +51,8 @@ public class FreshProcessAllocationTests
     {
         int space = site.LastIndexOf(' ');
         long bytes = long.Parse(site[(space + 1)..]);
-        return StillAllocating.Any(k => site.StartsWith(k.Site, StringComparison.Ordinal) && bytes <= k.MaxBytes);
+        foreach (var (prefix, most) in StillAllocating)
+            if (site.StartsWith(prefix, StringComparison.Ordinal)) return bytes <= most;
+        return false;
     }
 }

@@ -7,7 +7,9 @@ namespace Busway.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private const float Unbounded = 1e5f;
-    private readonly List<Collider> _candidates = new();
+    // Room for a query over a dense street: the camera's look past the bus meets more of it
+    // now and then, and each new most would grow the list in play.
+    private readonly List<Collider> _candidates = new(256);
 
     /// The nearest collider along the ray within `maxDistance`.
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = Layers.All, bool includeTriggers = false)

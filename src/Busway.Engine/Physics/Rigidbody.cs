@@ -19,7 +19,9 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    internal readonly List<Collider> Colliders = new();
+    // Room for what a bus carries: riders seated at a stop join its body, and the first one past
+    // its own colliders would grow the list in play.
+    internal readonly List<Collider> Colliders = new(16);
     internal bool Registered;
     internal bool InBodyList;         // has a slot in the physics body list (removal is lazy)
     internal Vector3 PendingAcceleration;

@@ -79,6 +79,9 @@ internal sealed class StaticGrid
             _cells.EnsureCapacity(_cells.Count * 2 + SpareCells);
             _spare.EnsureCapacity(_cells.Count * 2 + SpareCells);
             while (_spare.Count < SpareCells) _spare.Push(new List<Collider>(8));
+            // Each cell's list gets room to double too: a static that comes or moves in play
+            // (a barrier, a rider's seat) would otherwise grow the fuller cells it lands in.
+            foreach (var list in _cells.Values) list.Capacity = Math.Max(list.Capacity, Math.Max(8, list.Count * 2));
         }
         Dirty = false;
     }

@@ -18,17 +18,14 @@ public class LevelPlayAllocationTests
 {
     private const string Level = "bus:1";
 
-    // What still allocates on events in a level's play, each once or a few times a level: the ad
-    // network's frame and the saved state written (a coin's save), a few dozen bytes each; the
-    // routines a stop, the opening and the level's end start (each its iterator; the stop's
-    // button starts one from the UI's pass) and the level-end reward's texts; the caption's first
-    // showing. Everything else, riders' ground patches (ContactShadow) included, the ad
-    // units and the commercial included, must read 0 bytes.
+    // What still allocates on events in a level's play, once or twice a level: the ad network's
+    // frame (a reward's callback), the refuelling video's request at the press of its button, and
+    // the banner the level's end shows (from the stop that ends it). Everything else (the saves,
+    // the opening, the result and its texts, the captions, the route line, the gates, the
+    // autopilot's lines, riders' ground patches, the ad units and the commercial) must read 0 bytes.
     private static readonly string[] StillAllocating =
     [
-        "HouseAdNetworkClock.", "SavedState.", "PlayParticlesOnTrigger.",
-        "TaxiDoors.", "GamePlayScript.", "UiSystem.EarlyUpdate", "Collion.", "Line_Collision_controler.",
-        "LevelAutopilot.", "CaptionQueue.Update",
+        "HouseAdNetworkClock.", "TaxiDoors.", "UiSystem.EarlyUpdate",
     ];
 
     [Fact]

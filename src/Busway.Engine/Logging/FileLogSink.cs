@@ -55,8 +55,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Span<char> head = stackalloc char[64];
             if (!UtcNow().ToUniversalTime().TryFormat(head, out int n, StampFormat, CultureInfo.InvariantCulture)) n = 0;
             head[n++] = ' ';
-            if (head[n..].TryWrite(CultureInfo.InvariantCulture, $"{level,-7} ", out int written)) n += written;
             _writer.Write(head[..n]);
+            _writer.Write(Column(level));
             var rest = message;
             for (int i; (i = rest.IndexOf('\n')) >= 0; rest = rest[(i + 1)..])
             {
@@ -72,6 +72,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _writer = null;
         }
     }
+
+    // The level padded to one width. Formatted by the runtime, an enum's names come from a cache
+    // that any collection may drop, and were made again on the next line: 400 B in play.
+    private static string Column(LogLevel level) => level switch
+    {
+        LogLevel.Info => "Info    ",
+        LogLevel.Warning => "Warning ",
+        LogLevel.Error => "Error   ",
+        _ => "?       ",
+    };
 
     public void Dispose() => _writer?.Dispose();
 }

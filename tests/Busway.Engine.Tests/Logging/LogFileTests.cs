@@ -1,5 +1,6 @@
 using System.Globalization;
 using Busway.Engine.Logging;
+using Busway.Engine.Tests.Diagnostics;
 using Busway.Engine.Tests.Storage;
 
 namespace Busway.Engine.Tests.Logging;
@@ -31,6 +32,25 @@ public sealed class LogFileTests : IDisposable
             Assert.Equal(FileLogSink.Stamp(local.ToUniversalTime()), FileLogSink.Stamp(local));
         }
         finally { CultureInfo.CurrentCulture = before; }
+    }
+
+    /// The runtime keeps an enum's names in a cache that a collection may drop; a level formatted
+    /// through it was written with the names made again, 400 B on a line logged in play.
+    [Fact]
+    public void A_line_written_after_a_collection_allocates_nothing()
+    {
+        using var sink = new FileLogSink(LogPath);
+        var levels = new[] { LogLevel.Info, LogLevel.Warning, LogLevel.Error };
+
+        long bytes = Allocations.Fewest(
+            setUp: () => { GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect(); return sink; },
+            work: s => { foreach (var level in levels) s.Write(level, "Opening sequence started."); });
+
+        Assert.Equal(0, bytes);
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(3 * (1 + Allocations.Runs), lines.Length);
+        Assert.EndsWith(" Warning Opening sequence started.", lines[1]);
+        Assert.EndsWith(" Error   Opening sequence started.", lines[2]);
     }
 
     [Fact]

@@ -86,22 +86,10 @@ public sealed class Transform : Component
         }
     }
 
-    /// Kept until the transform moves: placing many children under one parent inverts it once.
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            if (_inverseVersion != Version || _dirty)
-            {
-                _inverse = Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
-                _inverseVersion = Version;
-            }
-            return _inverse;
-        }
-    }
-
-    private Matrix4x4 _inverse;
-    private int _inverseVersion = -1;
+    /// Worked out when asked, not kept: a kept inverse made every transform of a scene 68 bytes
+    /// bigger, and leaving a scene of tens of thousands of objects reads their memory from end to
+    /// end (placing a child by its world position costs one inversion of its parent instead).
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 Position
     {

@@ -256,6 +256,8 @@ public sealed partial class AdmobManager : Behaviour, IStatusLines
         _bannerShowingForAllADs = new bool[n];
         _bannerHandlers = new BannerHandlers[n];
         for (int i = 0; i < n; i++) _bannerHandlers[i] = new BannerHandlers(this, i);
+        // A view for each unit: the result panel's banner is first shown at the level's end.
+        Network.ReserveBanners(n);
     }
 
     private void Start_Interstitial()

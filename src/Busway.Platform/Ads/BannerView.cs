@@ -2,7 +2,8 @@ namespace Busway.Platform.Ads;
 
 /// One banner: a strip at its position that the game draws while it is loaded and not hidden.
 /// A load answers on a later frame with OnBannerAdLoaded or OnBannerAdLoadFailed; its first
-/// impression raises OnAdPaid. A destroyed view is gone for good.
+/// impression raises OnAdPaid. A destroyed view is gone for good for its holder; the network
+/// gives the object to a later banner once nothing queued for it is left to deliver.
 public sealed class BannerView
 {
     private readonly HouseAdNetwork _network;
@@ -16,9 +17,28 @@ public sealed class BannerView
         Position = position;
     }
 
-    public string UnitId { get; }
-    public AdSize Size { get; }
-    public BannerPosition Position { get; }
+    public string UnitId { get; private set; }
+    public AdSize Size { get; private set; }
+    public BannerPosition Position { get; private set; }
+
+    // Answers and paid events queued for it and not yet delivered.
+    internal int Queued;
+    internal bool Spent => IsDestroyed && Queued == 0;
+
+    /// A spent view made new for another banner, without the last one's handlers.
+    internal BannerView Renew(string unitId, AdSize size, BannerPosition position)
+    {
+        UnitId = unitId;
+        Size = size;
+        Position = position;
+        Creative = 0;
+        IsLoaded = IsHidden = IsDestroyed = false;
+        _paid = false;
+        OnBannerAdLoaded = null;
+        OnBannerAdLoadFailed = null;
+        OnAdPaid = null;
+        return this;
+    }
     public int Creative { get; private set; }
     public bool IsLoaded { get; private set; }
     public bool IsHidden { get; private set; }

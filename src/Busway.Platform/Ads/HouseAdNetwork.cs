@@ -25,6 +25,7 @@ public sealed class HouseAdNetwork : IDisposable
     private readonly List<Pending> _due = new(64);
     private readonly List<BannerView> _banners = new(8);
     private readonly List<FullScreenAd> _spareAds = new(16);
+    private readonly List<BannerView> _spareBanners = new(8);
     private readonly InitializationStatus _status;
     private readonly Func<bool> _isOnline;
     private int _nextCreative;
@@ -166,17 +167,50 @@ public sealed class HouseAdNetwork : IDisposable
         Answer(new Pending { Call = Call.TaggedLoad, Target = onLoaded, Unit = unitId, Format = format, Tag = tag });
     }
 
-    /// A banner view for `unitId`; it loads when asked and shows where it was placed.
+    /// A banner view for `unitId`; it loads when asked and shows where it was placed. A spent
+    /// view (destroyed, with nothing left to deliver to it) is given out again before a new one.
     public BannerView CreateBanner(string unitId, AdSize size, BannerPosition position)
     {
-        var view = new BannerView(this, unitId, size, position);
+        BannerView view;
+        if (_spareBanners.Count > 0)
+        {
+            view = _spareBanners[^1].Renew(unitId, size, position);
+            _spareBanners.RemoveAt(_spareBanners.Count - 1);
+        }
+        else view = new BannerView(this, unitId, size, position);
         _banners.Add(view);
         return view;
     }
 
+    /// Makes spare banner views now (while the scene loads), up to `count`, so that a banner
+    /// first shown in play (the result panel's) makes no object.
+    public void ReserveBanners(int count)
+    {
+        while (_spareBanners.Count < count) _spareBanners.Add(new BannerView(this, "", AdSize.Banner, BannerPosition.Bottom));
+    }
+
     internal void LoadBanner(BannerView view) => Answer(new Pending { Call = Call.BannerAnswer, Target = view });
 
-    internal void Forget(BannerView view) => _banners.Remove(view);
+    internal void Forget(BannerView view)
+    {
+        // By reference: a list's Remove makes the type's equality comparer on its first use.
+        for (int i = 0; i < _banners.Count; i++)
+        {
+            if (!ReferenceEquals(_banners[i], view)) continue;
+            _banners.RemoveAt(i);
+            break;
+        }
+        Spare(view);
+    }
+
+    /// Takes a destroyed view back once nothing queued for it is left to deliver.
+    private void Spare(BannerView view)
+    {
+        if (!view.Spent) return;
+        foreach (var spare in _spareBanners)
+            if (ReferenceEquals(spare, view)) return;
+        _spareBanners.Add(view);
+    }
 
     /// Decides a load's answer by the mode and schedules it (flaky: maybe twice, maybe never).
     /// `load` says whom to answer; the answer's error (none for an ad) is filled in here.
@@ -310,10 +344,13 @@ public sealed class HouseAdNetwork : IDisposable
         foreach (var p in _due)
         {
             var ad = p.Target as FullScreenAd;
+            var banner = p.Target as BannerView;
             if (ad != null) ad.Queued--;
+            if (banner != null) banner.Queued--;
             try { Deliver(p); }
             catch (Exception e) { Failed("callback", e); }
             if (ad != null) Spare(ad);
+            if (banner != null) Spare(banner);
         }
         _due.Clear();
     }
@@ -359,6 +396,7 @@ public sealed class HouseAdNetwork : IDisposable
     private void Later(double seconds, Pending what)
     {
         if (what.Target is FullScreenAd ad) ad.Queued++;
+        else if (what.Target is BannerView banner) banner.Queued++;
         _pending.Add(what with { Due = Now + Math.Max(0, seconds), Frame = Frame, Order = _order++ });
     }
 

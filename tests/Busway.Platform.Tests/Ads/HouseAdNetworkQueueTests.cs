@@ -193,4 +193,63 @@ public class HouseAdNetworkQueueTests
         Run(network, 0.2);
         Assert.Equal(2, firstClosed);                                  // the earlier ad's handler is gone with it
     }
+
+    [Fact]
+    public void A_destroyed_banner_view_goes_to_a_later_banner_only_once_its_answers_are_delivered_and_without_its_handlers()
+    {
+        var (network, _) = Network();
+        var first = network.CreateBanner("unit-b", AdSize.Banner, BannerPosition.Bottom);
+        int firstLoaded = 0;
+        first.OnBannerAdLoaded += () => firstLoaded++;
+        first.LoadAd(new AdRequest());
+        first.Destroy();                                                // its answer is still queued
+
+        var second = network.CreateBanner("unit-b2", AdSize.MediumRectangle, BannerPosition.BottomLeft);
+        Assert.NotSame(first, second);
+        Run(network, 2);
+        Assert.Equal(0, firstLoaded);                                   // a destroyed view raises nothing
+
+        second.Destroy();                                               // nothing queued: spent at once
+        var third = network.CreateBanner("unit-b3", AdSize.Leaderboard, BannerPosition.Top);
+        int thirdLoaded = 0;
+        third.OnBannerAdLoaded += () => thirdLoaded++;
+        third.LoadAd(new AdRequest());
+        Run(network, 2);
+
+        Assert.True(ReferenceEquals(third, first) || ReferenceEquals(third, second));
+        Assert.Equal(("unit-b3", AdSize.Leaderboard, BannerPosition.Top), (third.UnitId, third.Size, third.Position));
+        Assert.True(third.IsLoaded && !third.IsDestroyed);
+        Assert.Equal(1, thirdLoaded);
+        Assert.Equal(0, firstLoaded);                                   // the earlier banner's handler went with it
+        Assert.Equal([third], network.Banners);
+    }
+
+    [Fact]
+    public void Showing_banner_after_banner_allocates_nothing_once_a_view_is_spare()
+    {
+        var (network, _) = Network();
+        network.ReserveBanners(1);
+        var request = new AdRequest();
+        int loaded = 0;
+        Action onLoaded = () => loaded++;
+        void Cycles()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var view = network.CreateBanner("unit-b", AdSize.Banner, BannerPosition.Bottom);
+                view.OnBannerAdLoaded += onLoaded;
+                view.LoadAd(request);
+                for (int f = 0; f < 90 && !view.IsLoaded; f++) network.Tick(Frame);
+                view.Show();
+                network.Tick(Frame);
+                network.Tick(Frame);
+                view.Destroy();
+            }
+        }
+
+        long bytes = Allocations.Fewest(Cycles);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(20 * (1 + Allocations.Runs), loaded);
+    }
 }

@@ -150,7 +150,7 @@ public class AdCycleTests
     }
 
     [Fact]
-    public void A_banner_shown_again_after_it_was_destroyed_makes_only_its_new_view_and_answers_its_unit()
+    public void A_banner_shown_again_after_it_was_destroyed_makes_nothing_and_answers_its_unit()
     {
         using var world = NewWorld();
         var network = TestAds.Install(world);
@@ -163,8 +163,8 @@ public class AdCycleTests
             world.Step(60);
         });
 
-        // The view itself (the network's object for each banner loaded) and nothing per view besides.
-        Assert.InRange(bytes, 1, 120);
+        // The destroyed view is the network's to give again once its answers are in: no new one.
+        Assert.Equal(0, bytes);
         Assert.True(m._bannerLoaded[2]);
         Assert.True(m._bannerViews[2]!.IsVisible);
         Assert.Equal(1, network.Banners.Count(b => b.Position == BannerPosition.BottomLeft));

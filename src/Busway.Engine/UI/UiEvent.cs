@@ -1,4 +1,3 @@
-using System.Buffers;
 using Busway.Engine.Logging;
 
 namespace Busway.Engine.UI;
@@ -8,7 +7,7 @@ namespace Busway.Engine.UI;
 /// others still run.
 public sealed class UiEvent
 {
-    private readonly List<Action> _listeners = new();
+    private readonly ListenerList<Action> _listeners = new();
 
     public int Count => _listeners.Count;
 
@@ -25,8 +24,7 @@ public sealed class UiEvent
     {
         int n = _listeners.Count;
         if (n == 0) return;
-        var snapshot = ArrayPool<Action>.Shared.Rent(n);
-        _listeners.CopyTo(snapshot);
+        var snapshot = _listeners.Take();
         try
         {
             for (int i = 0; i < n; i++)
@@ -35,18 +33,14 @@ public sealed class UiEvent
                 catch (Exception e) { log?.Error($"UI listener failed: {e.GetType().Name}: {e.Message}"); }
             }
         }
-        finally
-        {
-            Array.Clear(snapshot, 0, n);
-            ArrayPool<Action>.Shared.Return(snapshot);
-        }
+        finally { _listeners.Release(snapshot, n); }
     }
 }
 
 /// A list of listeners that receive a value (slider value, toggle state, input text).
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> _listeners = new();
+    private readonly ListenerList<Action<T>> _listeners = new();
 
     public int Count => _listeners.Count;
 
@@ -63,8 +57,7 @@ public sealed class UiEvent<T>
     {
         int n = _listeners.Count;
         if (n == 0) return;
-        var snapshot = ArrayPool<Action<T>>.Shared.Rent(n);
-        _listeners.CopyTo(snapshot);
+        var snapshot = _listeners.Take();
         try
         {
             for (int i = 0; i < n; i++)
@@ -73,10 +66,6 @@ public sealed class UiEvent<T>
                 catch (Exception e) { log?.Error($"UI listener failed: {e.GetType().Name}: {e.Message}"); }
             }
         }
-        finally
-        {
-            Array.Clear(snapshot, 0, n);
-            ArrayPool<Action<T>>.Shared.Return(snapshot);
-        }
+        finally { _listeners.Release(snapshot, n); }
     }
 }

@@ -31,10 +31,13 @@ public sealed class AnalyticsRecorder
         Logger = logger;
         _writer = new Utf8JsonWriter(_line);
         for (int i = 0; i < HistorySize; i++) _recent[i] = new AnalyticsEvent();
-        // The writer's first number sets up how numbers are formatted (32 B): here, as the game
-        // starts, rather than with the first ad's paid value in play.
+        // The writer's first number sets up how numbers are formatted (32 B), and its first
+        // number written with an exponent the signs' bytes (32 B; a paid value below 1e-4 is
+        // one): here, as the game starts, rather than with an ad's paid value in play.
         _writer.WriteStartObject();
         _writer.WriteNumber("n", 0.5);
+        _writer.WriteNumber("e", 1.5e-5);
+        _writer.WriteNumber("p", -1.5e21);
         _writer.WriteEndObject();
         _writer.Flush();
         _line.ResetWrittenCount();

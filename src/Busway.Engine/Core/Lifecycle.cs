@@ -63,13 +63,17 @@ internal sealed class Lifecycle
             Register(c);
             Call(c, Hook.OnEnable);
         }
-        else if (!should && c.EnabledCalled)
-        {
-            c.EnabledCalled = false;
-            Unregister(c);
-            _world.Routines.StopAll(c);
-            if ((c.Hooks & ComponentHooks.OnDisable) != 0) Call(c, Hook.OnDisable);
-        }
+        else if (!should && c.EnabledCalled) SwitchOff(c);
+    }
+
+    /// Takes an enabled component out of the frame and the physics, stops its routines and calls
+    /// its OnDisable.
+    private void SwitchOff(Component c)
+    {
+        c.EnabledCalled = false;
+        Unregister(c);
+        _world.Routines.StopAll(c);
+        if ((c.Hooks & ComponentHooks.OnDisable) != 0) Call(c, Hook.OnDisable);
     }
 
     private void Register(Component c)
@@ -149,11 +153,7 @@ internal sealed class Lifecycle
         for (int i = from; i < _componentScratch.Count; i++)
         {
             var c = _componentScratch[i];
-            if (!c.EnabledCalled) continue;
-            c.EnabledCalled = false;
-            Unregister(c);
-            _world.Routines.StopAll(c);
-            if ((c.Hooks & ComponentHooks.OnDisable) != 0) Call(c, Hook.OnDisable);
+            if (c.EnabledCalled) SwitchOff(c);
         }
         _componentScratch.RemoveRange(from, _componentScratch.Count - from);
         // Most objects are leaves: no children to copy.
@@ -181,6 +181,10 @@ internal sealed class Lifecycle
         {
             var c = _componentScratch[i];
             if (c.IsDestroyed) continue;
+            // Switched on again, or added, by a hook since the subtree was switched off: off
+            // again first, or it would stay in the frame, the physics and its routines as a
+            // destroyed part, with an OnEnable that never got its OnDisable.
+            if (c.EnabledCalled) SwitchOff(c);
             if (c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0) Call(c, Hook.OnDestroy);
             c.OnRemoved();
             c.IsDestroyed = true;
@@ -194,13 +198,7 @@ internal sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         if (c is Transform) throw new InvalidOperationException("A Transform is destroyed with its GameObject.");
-        if (c.EnabledCalled)
-        {
-            c.EnabledCalled = false;
-            Unregister(c);
-            _world.Routines.StopAll(c);
-            if ((c.Hooks & ComponentHooks.OnDisable) != 0) Call(c, Hook.OnDisable);
-        }
+        if (c.EnabledCalled) SwitchOff(c);
         if (c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0) Call(c, Hook.OnDestroy);
         c.OnRemoved();
         c.IsDestroyed = true;

@@ -87,6 +87,57 @@ public class TeardownTests
         Assert.Equal(settled, tally[0]);
     }
 
+    private static IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
+    [Theory]
+    [InlineData("switched on again", "late:OnDisable late:OnEnable late:OnDisable late:OnDestroy")]
+    [InlineData("added", "late:Awake late:OnEnable late:OnDisable late:OnDestroy")]
+    public void A_part_that_a_teardown_hook_switches_on_is_switched_off_before_it_is_destroyed(string how, string expected)
+    {
+        using var world = TestWorld.Create();
+        var events = new List<string>();
+        world.Scenes.Register("Old", w =>
+        {
+            var go = new GameObject(w, "o", null);
+            var box = go.AddComponent<BoxCollider>();
+            Recorder? late = how == "added" ? null : go.AddRecorder(events, "late");
+            if (late != null) late.OnHook = (r, hook) => { if (hook == "OnEnable") r.StartCoroutine(Forever()); };
+            // Last on the object: its clean-up runs after the parts above were switched off.
+            go.AddRecorder(new List<string>(), "hook").OnHook = (_, hook) =>
+            {
+                if (hook != "OnDisable") return;
+                if (late != null)
+                {
+                    box.Enabled = false;
+                    box.Enabled = true;
+                    late.Enabled = false;
+                    late.Enabled = true;
+                    return;
+                }
+                go.AddComponent<BoxCollider>();
+                var added = new Recorder { Events = events, Name = "late" };
+                added.OnHook = (r, h) => { if (h == "OnEnable") r.StartCoroutine(Forever()); };
+                go.AddComponent(added);
+            };
+        });
+        world.Scenes.Register("Empty", _ => { });
+        world.Scenes.LoadScene("Old");
+        world.Step(2);
+        events.Clear();
+
+        world.Scenes.LoadScene("Empty");
+        world.Step();
+
+        // OnEnable and OnDisable stay paired, and nothing of the destroyed parts stays registered.
+        Assert.Equal(expected, string.Join(" ", events.Where(e => e.StartsWith("late:"))));
+        Assert.Equal(0, world.Physics.ColliderCount);
+        Assert.Equal(0, world.RunningRoutineCount);
+        Assert.Empty(world.Roots);
+    }
+
     [Fact]
     public void During_a_teardown_finds_no_longer_see_the_roots_already_destroyed()
     {

@@ -15,15 +15,13 @@ public class FreshProcessAllocationTests
          "offroad:0", "offroad:1", "offroad:2", "offroad:3", "offroad:4"];
 
     // Sites that still allocate on events, by prefix, with the most one may take in a frame:
-    // the refuelling video's request and its handlers at the press of its button. The stops' own sites are
-    // FreshProcessStopAllocationTests' to hold, in its levels, but the steps that end a level
-    // through the level flow must read 0 here too. Everything else must read 0 bytes. The first
-    // entry a site starts with decides.
+    // the refuelling video's request and its handlers at the press of its button. Everything
+    // else must read 0 bytes: the stops', the riders' and the seats' own sites and the steps
+    // that end a level through the level flow included. The first entry a site starts with
+    // decides.
     private static readonly (string Site, int MaxBytes)[] StillAllocating =
     [
-        ("TaxiDoors.routine DropOff", 0), ("TaxiDoors.Update", 0),
         ("UiSystem.EarlyUpdate", 640),
-        ("TaxiDoors.", int.MaxValue),
     ];
 
     private static readonly Regex FrameLine = new(@"^Frame (\d+) allocated \d+ bytes: (.*)$", RegexOptions.Multiline);

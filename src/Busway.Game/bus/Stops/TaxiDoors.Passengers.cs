@@ -135,45 +135,65 @@ public sealed partial class TaxiDoors
     private readonly Boarding _pickUp;
     private readonly DropOff _dropOff;
 
-    /// A pick-up: the passengers are looked up and given their walks, set off one by one on the
-    /// stop's timers, and the door closes once everyone is aboard.
-    private sealed class Boarding(TaxiDoors doors) : StopStep(doors)
+    /// A stop's passengers set off one by one: the stop readies them, waits `firstWait`, then
+    /// sets each off with the wait after it; after the last wait the stop's end follows.
+    private abstract class PassengerTimeline(TaxiDoors doors, float firstWait) : StopStep(doors)
     {
-        private float[] _waits = [];
+        protected float[] Waits = [];
         private int _next;
 
-        /// The door's close at the end of this pick-up (also run alone where nobody waits).
-        public CloseWhenAllAboard Close { get; } = new(doors);
-
-        public Boarding Arm(float[] waits)
+        protected void Begin(float[] waits)
         {
             Begin();
-            _waits = waits;
+            Waits = waits;
             _next = 0;
-            return this;
         }
+
+        protected abstract void Ready();
+        protected abstract void SetOff(int i);
+
+        /// After the last wait: a body that runs to its end before this one ends, or null.
+        protected abstract IEnumerator? End();
 
         protected override bool Step()
         {
             switch (Stage)
             {
                 case 0:
-                    Doors.ReadyBoarders(_waits.Length);
+                    Ready();
                     Stage = 1;
-                    Current = WaitForSeconds.Of(LookUpWait);
+                    Current = WaitForSeconds.Of(firstWait);
                     return true;
-                case 1 when _next < _waits.Length:
-                    Doors.SendBoarder(_next, _waits);
-                    Current = WaitForSeconds.Of(_waits[_next++]);
+                case 1 when _next < Waits.Length:
+                    SetOff(_next);
+                    Current = WaitForSeconds.Of(Waits[_next++]);
                     return true;
                 case 1:
                     Stage = 2;
-                    Current = Close.Arm();
-                    return true;
+                    Current = End();
+                    return Current != null;
                 default:
                     return false;
             }
         }
+    }
+
+    /// A pick-up: the passengers are looked up and given their walks, set off one by one on the
+    /// stop's timers, and the door closes once everyone is aboard.
+    private sealed class Boarding(TaxiDoors doors) : PassengerTimeline(doors, LookUpWait)
+    {
+        /// The door's close at the end of this pick-up (also run alone where nobody waits).
+        public CloseWhenAllAboard Close { get; } = new(doors);
+
+        public Boarding Arm(float[] waits)
+        {
+            Begin(waits);
+            return this;
+        }
+
+        protected override void Ready() => Doors.ReadyBoarders(Waits.Length);
+        protected override void SetOff(int i) => Doors.SendBoarder(i, Waits);
+        protected override IEnumerator End() => Close.Arm();
     }
 
     private void ReadyBoarders(int count)
@@ -232,42 +252,28 @@ public sealed partial class TaxiDoors
 
     /// A drop-off: the leaving passengers are given their walks out, set off one by one on the
     /// stop's timers, and the level completes after the last one's wait.
-    private sealed class DropOff(TaxiDoors doors) : StopStep(doors)
+    private sealed class DropOff(TaxiDoors doors) : PassengerTimeline(doors, DropPathWait)
     {
-        private float[] _waits = [];
-        private int _next;
         // Who of the leaving passengers has a path.
         private bool[] _moving = new bool[MaxBoarders];
 
         public DropOff Arm(float[] waits)
         {
-            Begin();
-            _waits = waits;
-            _next = 0;
+            Begin(waits);
             if (_moving.Length < waits.Length) _moving = new bool[waits.Length];
             Array.Clear(_moving);
             return this;
         }
 
-        protected override bool Step()
+        protected override void Ready() => Doors.ReadyLeavers(Waits.Length, _moving);
+        protected override void SetOff(int i) => Doors.SendLeaver(i, _moving);
+
+        protected override IEnumerator? End()
         {
-            switch (Stage)
-            {
-                case 0:
-                    Doors.ReadyLeavers(_waits.Length, _moving);
-                    Stage = 1;
-                    Current = WaitForSeconds.Of(DropPathWait);
-                    return true;
-                case 1 when _next < _waits.Length:
-                    Doors.SendLeaver(_next, _moving);
-                    Current = WaitForSeconds.Of(_waits[_next++]);
-                    return true;
-                default:
-                    Doors._dropRoutine = null;
-                    Doors.SetPhase(StopPhase.Finished);
-                    Flow?.GameComplete();
-                    return false;
-            }
+            Doors._dropRoutine = null;
+            Doors.SetPhase(StopPhase.Finished);
+            Flow?.GameComplete();
+            return null;
         }
     }
 

@@ -89,18 +89,18 @@ public sealed partial class TaxiDoors
         Invoke(k switch { 1 => nameof(OnLevel7Pick1), 2 => nameof(OnLevel7Pick2), _ => nameof(OnLevel7Pick3) }, ExtraStopSeconds);
     }
 
-    public void OnLevel7Pick1() => EndExtraStop(1, off: 2, on: [3, 7]);
+    public void OnLevel7Pick1() => EndExtraStop(1, off: StageTwo, on: StagesThreeSeven);
 
-    public void OnLevel7Pick2() => EndExtraStop(2, off: 3, on: [4, 8]);
+    public void OnLevel7Pick2() => EndExtraStop(2, off: StageThree, on: StagesFourEight);
 
-    public void OnLevel7Pick3() => EndExtraStop(3, off: 4, on: [5, 9]);
+    public void OnLevel7Pick3() => EndExtraStop(3, off: StageFour, on: StagesFiveNine);
 
-    private void EndExtraStop(int k, int off, ReadOnlySpan<int> on)
+    private void EndExtraStop(int k, int[] off, int[] on)
     {
         SetMinimapAlpha(1f);
         ExtraStopCutScene(k)?.SetActive(false);
         DriveOn();
-        SwitchStages(off: [off], on: on);
+        SwitchStages(off: off, on: on);
         if (ScriptedEvent == ScriptedEvent.ExtraStop) ScriptedEvent = ScriptedEvent.None;
     }
 
@@ -157,7 +157,7 @@ public sealed partial class TaxiDoors
         Flow?.CheckpostCamera.OrNull()?.SetActive(false);
         SetMinimapAlpha(1f);
         DriveOn();
-        SwitchStages(off: [1], on: [2, 5]);
+        SwitchStages(off: StageOne, on: StagesTwoFive);
         StartBlend(StopCamera.None);
         if (ScriptedEvent == ScriptedEvent.Checkpost) ScriptedEvent = ScriptedEvent.None;
     }

@@ -47,8 +47,8 @@ public sealed partial class TaxiDoors
         gp?.ActiveNextArrows();
         if (gp != null && gp.CheckWipers) ShowExteriorForStop();
         StartBlend(StopCamera.Pick);
-        if (gp != null && gp.LevelIndexForklift == 6) SwitchStages(off: [1], on: [2, 6]);
-        if (gp != null && gp.LevelIndexForklift == 8) SwitchStages(off: [2], on: [3, 4]);
+        if (gp != null && gp.LevelIndexForklift == 6) SwitchStages(off: StageOne, on: StagesTwoSix);
+        if (gp != null && gp.LevelIndexForklift == 8) SwitchStages(off: StageTwo, on: StagesThreeFour);
         zone.SetActive(false);
         SetMinimapAlpha(0f);
         _pickStarted = false;
@@ -184,8 +184,13 @@ public sealed partial class TaxiDoors
         if (cam != null) cam.Enabled = true;
     }
 
+    // The stages the set pieces switch, made with the bus's other statics: a collection
+    // expression at the call is a new array at every call in a debug build.
+    private static readonly int[] StageOne = [1], StageTwo = [2], StageThree = [3], StageFour = [4];
+    private static readonly int[] StagesTwoFive = [2, 5], StagesTwoSix = [2, 6], StagesThreeFour = [3, 4];
+    private static readonly int[] StagesThreeSeven = [3, 7], StagesFourEight = [4, 8], StagesFiveNine = [5, 9];
+
     /// Switches children of the current level's root on and off; a missing child is logged and skipped.
-    /// Spans, so the callers' stage lists are no new arrays at each stop.
     private void SwitchStages(ReadOnlySpan<int> off, ReadOnlySpan<int> on)
     {
         var root = CurrentLevelRoot;

@@ -98,4 +98,27 @@ public class StopTimelineTests
         Assert.Equal(StopPhase.Driving, l.Doors.Phase);
         Assert.Equal(0.1f, l.Bus.Body.Drag);
     }
+
+    // A fuel prompt on the road: it holds the bus while its panel opens and lets it go after
+    // FuelPromptHold, whether or not the panel is still open.
+    [Fact]
+    public void A_road_fuel_prompt_holds_the_bus_for_its_time_then_lets_it_go()
+    {
+        using var l = StopLevel.Start(0);
+        var zone = new Busway.Engine.Core.GameObject(l.World, "Fuel prompt") { Tag = TaxiDoors.FuelPromptTag };
+        var box = zone.AddComponent<Busway.Engine.Physics.BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new System.Numerics.Vector3(6f, 6f, 6f);
+        zone.Transform.Position = l.Bus.Root.Transform.Position;
+
+        float held = l.StepUntil(() => l.Doors.Phase == StopPhase.FuelOffer, 1f);
+        Assert.False(float.IsNaN(held));
+        Assert.True(l.Bus.Body.IsKinematic);
+        Assert.True(l.Controller.FUELPANEL!.ActiveSelf);
+        Assert.Equal(Busway.Engine.Core.Tags.Untagged, zone.Tag);
+
+        float released = l.StepUntil(() => !l.Bus.Body.IsKinematic, 3f);
+        Assert.InRange(released - held, TaxiDoors.FuelPromptHold - Frame, TaxiDoors.FuelPromptHold + 2 * Frame);
+        Assert.Equal(StopPhase.FuelOffer, l.Doors.Phase);
+    }
 }

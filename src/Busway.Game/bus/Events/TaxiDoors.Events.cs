@@ -240,39 +240,12 @@ public sealed partial class TaxiDoors
 
     /// The cut scene's timer: when it runs out the cut scene ends and the bus is handed back,
     /// except at the off-road fine level, where the fine panel opens and settling it hands back.
-    public IEnumerator EndCutsceneAfterDelay(float delay) => new CutSceneTimer(this).Arm(delay);
+    public IEnumerator EndCutsceneAfterDelay(float delay) => new AfterWait(this, EndCutScene).Arm(delay);
 
     // The cut scene's timer, its routine object made when the stop scene starts and its body
     // with the bus: the cut scene starts in play.
     private Routine? _cutSceneRun;
-    private readonly CutSceneTimer _cutSceneTimer;
-
-    private sealed class CutSceneTimer(TaxiDoors doors) : StopStep(doors)
-    {
-        private float _delay;
-
-        public CutSceneTimer ForNewRun() => Busy ? new CutSceneTimer(Doors) : this;
-
-        public CutSceneTimer Arm(float delay)
-        {
-            Begin();
-            _delay = delay;
-            return this;
-        }
-
-        protected override bool Step()
-        {
-            if (Stage == 0)
-            {
-                Stage = 1;
-                Current = WaitForSeconds.Of(_delay);
-                return true;
-            }
-            Current = null;
-            Doors.EndCutScene();
-            return false;
-        }
-    }
+    private readonly AfterWait _cutSceneTimer;
 
     private void EndCutScene()
     {

@@ -116,9 +116,17 @@ public sealed partial class TaxiDoors
     }
 
     /// Releases the bus `delay` seconds after a road fuel prompt froze it.
-    public IEnumerator SetKinematicAfterDelay(float delay)
+    public IEnumerator SetKinematicAfterDelay(float delay) => new AfterWait(this, ReleaseAfterFuelPrompt).Arm(delay);
+
+    /// How long a road fuel prompt holds the bus.
+    public const float FuelPromptHold = 2f;
+
+    // The release's routine object, made when the stop scene starts, and its body, with the bus.
+    private Routine? _fuelPromptRun;
+    private readonly AfterWait _fuelPromptRelease;
+
+    private void ReleaseAfterFuelPrompt()
     {
-        yield return WaitForSeconds.Of(delay);
         SetKinematic(false);
         if (Phase == StopPhase.FuelOffer && !(Flow?.FUELPANEL.OrNull()?.ActiveSelf ?? false)) SetPhase(StopPhase.Driving);
     }

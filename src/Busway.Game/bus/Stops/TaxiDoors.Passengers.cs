@@ -426,8 +426,10 @@ public sealed partial class TaxiDoors
             foreach (float wait in waits) WaitForSeconds.Of(wait);
         _cameraRoutine = IdleRoutine();
         _cutSceneRun = IdleRoutine();
+        _fuelPromptRun = IdleRoutine();
         WaitForSeconds.Of(ShortCutSceneSeconds);
         WaitForSeconds.Of(LongCutSceneSeconds);
+        WaitForSeconds.Of(FuelPromptHold);
         _skipSceneInLevel = SkipSceneInLevel;
         // The bay approach waits idle from the start: added at the first stop, a component
         // new to the run cost that frame some 50 KB of set-up.

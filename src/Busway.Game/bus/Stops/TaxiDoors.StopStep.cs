@@ -1,4 +1,5 @@
 using System.Collections;
+using Busway.Engine.Routines;
 
 namespace Busway.Game.Bus;
 
@@ -44,6 +45,34 @@ public sealed partial class TaxiDoors
         }
 
         public void Reset() => throw new NotSupportedException();
+    }
+
+    /// Waits `delay` seconds of game time, then does the stop's next thing.
+    private sealed class AfterWait(TaxiDoors doors, Action then) : StopStep(doors)
+    {
+        private float _delay;
+
+        public AfterWait ForNewRun() => Busy ? new AfterWait(Doors, then) : this;
+
+        public AfterWait Arm(float delay)
+        {
+            Begin();
+            _delay = delay;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (Stage == 0)
+            {
+                Stage = 1;
+                Current = WaitForSeconds.Of(_delay);
+                return true;
+            }
+            Current = null;
+            then();
+            return false;
+        }
     }
 
     /// Waits while the bus eases into the bay, then does the stop's next thing.

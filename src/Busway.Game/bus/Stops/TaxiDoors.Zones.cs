@@ -125,7 +125,7 @@ public sealed partial class TaxiDoors
         gp?.RCC_Control_Buttons.OrNull()?.SetActive(false);
         SetMinimapAlpha(0f);
         SetKinematic(true);
-        StartCoroutine(SetKinematicAfterDelay(2f));
+        Run(ref _fuelPromptRun, _fuelPromptRelease.ForNewRun().Arm(FuelPromptHold));
         zone.Tag = Tags.Untagged;
     }
 

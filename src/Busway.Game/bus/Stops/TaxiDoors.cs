@@ -98,7 +98,8 @@ public sealed partial class TaxiDoors : Behaviour
         _alighting = new WhenStanding(this, Alight);
         _pickUp = new Boarding(this);
         _dropOff = new DropOff(this);
-        _cutSceneTimer = new CutSceneTimer(this);
+        _cutSceneTimer = new AfterWait(this, EndCutScene);
+        _fuelPromptRelease = new AfterWait(this, ReleaseAfterFuelPrompt);
     }
 
     protected override void Awake() => _instance = this;

@@ -154,7 +154,7 @@ public sealed class RaylibHost : IDisposable
     public void Run(int? frames = null, string? screenshotPath = null)
     {
         long drawAllocated = 0;
-        int counted = 0;
+        int counted = 0, drawCounted = 0;
         var steady = new Stopwatch();
         var allocations = new FrameAllocationCounter { Trace = _world.AllocationTrace };
         // Frame times of the last steady frames, for the median (the average hides hitches and load).
@@ -174,7 +174,12 @@ public sealed class RaylibHost : IDisposable
             if (i >= 30 && !screenshot)
             {
                 allocations.EndFrame(_world);
-                drawAllocated += LastDrawAllocatedBytes;
+                // The same frames as the count above: a scene load's first draws upload what it brought.
+                if (FrameAllocationCounter.IsSteady(_world))
+                {
+                    drawAllocated += LastDrawAllocatedBytes;
+                    drawCounted++;
+                }
                 times[counted % times.Length] = (float)LastFrameSeconds;
                 counted++;
             }
@@ -183,7 +188,8 @@ public sealed class RaylibHost : IDisposable
         }
         if (counted > 0)
         {
-            _world.Log.Info($"Drawing allocated {drawAllocated / counted} bytes a frame over {counted} steady frames.");
+            if (drawCounted > 0)
+                _world.Log.Info($"Drawing allocated {drawAllocated / (double)drawCounted:0.0} bytes a frame over {drawCounted} steady frames ({drawAllocated} bytes in all).");
             _world.Log.Info(allocations.Summary());
             _world.Log.Info($"Steady frames ran at {counted / steady.Elapsed.TotalSeconds:F0} fps.");
             if (_world.AllocationTrace != null) _world.Log.Info(_world.AllocationTrace.Summary());

@@ -141,7 +141,7 @@ public sealed class RaylibHost : IDisposable
             _presentedOnce = true;
             _world.Log.Info($"First frame presented {StartupClock.MillisecondsSinceStart():0} ms after the process started.");
             // Each raylib function's first call would otherwise allocate in whichever frame first needs it.
-            RaylibImports.BindInBackground();
+            RaylibImports.BindInBackground(_world.Log);
             FirstFramePresented?.Invoke();
         }
         LastFrameSeconds = _frameWatch.Elapsed.TotalSeconds;

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Busway.Engine.Diagnostics;
+using Busway.Engine.Logging;
 
 namespace Busway.Raylib.Window;
 
@@ -10,8 +12,14 @@ public static class RaylibImports
 {
     private static Task? _bound;
 
-    /// Starts binding, once per run; the task ends when every function is bound.
-    public static Task BindInBackground() => _bound ??= Task.Run(BindAll);
+    /// Starts binding, once per run; the task ends when every function is bound, and says so
+    /// in the log.
+    public static Task BindInBackground(Logger log) => _bound ??= Task.Run(() =>
+    {
+        var watch = Stopwatch.StartNew();
+        int bound = BindAll();
+        log.Info($"Bound {bound} native functions ahead in {watch.Elapsed.TotalMilliseconds:0} ms.");
+    });
 
     /// Binds them on the calling thread; returns how many were bound.
     public static int BindAll() =>

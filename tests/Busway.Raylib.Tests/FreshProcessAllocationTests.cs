@@ -14,14 +14,12 @@ public class FreshProcessAllocationTests
         ["bus:0", "bus:1", "bus:2", "bus:3", "bus:4", "bus:5", "bus:6", "bus:7", "bus:8", "bus:9",
          "offroad:0", "offroad:1", "offroad:2", "offroad:3", "offroad:4"];
 
-    // Sites that still allocate on events, by prefix, with the most one may take in a frame:
-    // the refuelling video's request and its handlers at the press of its button. Everything
-    // else must read 0 bytes: the stops', the riders' and the seats' own sites and the steps
-    // that end a level through the level flow included. The first entry a site starts with
-    // decides.
+    // Sites that may still allocate on events, by prefix, with the most one may take in a
+    // frame: none is left. Every site must read 0 bytes: the stops', the riders' and the seats'
+    // own, the steps that end a level through the level flow, the pay points' video buttons.
+    // The first entry a site starts with decides.
     private static readonly (string Site, int MaxBytes)[] StillAllocating =
     [
-        ("UiSystem.EarlyUpdate", 640),
     ];
 
     private static readonly Regex FrameLine = new(@"^Frame (\d+) allocated \d+ bytes: (.*)$", RegexOptions.Multiline);

@@ -306,8 +306,8 @@ public sealed partial class AdmobManager
     private void ExtraErrorLogs(AdError error)
     {
         if (!_ExtraErrorLogs) return;
-        Log.Info("Load error string: " + error);
-        Log.Info("Response info: simulated network, mode " + Network.Mode);
+        Log.Info($"Load error string: {error}");
+        Log.Info($"Response info: simulated network, mode {Network.Mode}");
     }
 
     private void InvokeEvent(Action? handlers, string name)

@@ -71,13 +71,30 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>
 
     /// A rewarded video on unit 0: `reward` when it was watched to the end, `adNotAvailable`
     /// when none can be shown. Exactly one outcome per call (see RewardedVideo).
-    public RewardedVideo ShowRewardedAds(Action? reward, Action? adNotAvailable)
+    public RewardedVideo ShowRewardedAds(Action? reward, Action? adNotAvailable) =>
+        Ask(new RewardedVideo(this, reward, adNotAvailable));
+
+    /// A request made now (while a level loads) to be asked with ShowRewardedAds(request) as
+    /// often as needed: the press of a pay point's video button then makes nothing.
+    public RewardedVideo PrepareRewarded(Action? reward, Action? adNotAvailable) =>
+        new(this, reward, adNotAvailable, asked: false);
+
+    /// Asks a prepared request again, as ShowRewardedAds(reward, adNotAvailable) would ask a new
+    /// one. While its last ask is still pending (or it is another facade's), a new request with
+    /// the same callbacks is asked instead.
+    public RewardedVideo ShowRewardedAds(RewardedVideo prepared)
     {
-        var video = new RewardedVideo(this, reward, adNotAvailable);
+        if (prepared.IsPending || !ReferenceEquals(prepared.Facade, this)) return ShowRewardedAds(prepared.Reward, prepared.NotAvailable);
+        prepared.Again();
+        return Ask(prepared);
+    }
+
+    private RewardedVideo Ask(RewardedVideo video)
+    {
         CurrentVideo = video;
         var controller = Controller;
         if (controller == null) video.OnNotAvailable();
-        else controller.ShowRewarded_Admob(0, video.OnReward, video.OnNotAvailable, video.OnClosed);
+        else controller.ShowRewarded_Admob(0, video.RewardCall, video.NotAvailableCall, video.ClosedCall);
         return video;
     }
 
@@ -98,7 +115,7 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>
         else
         {
             controller.SetDefaultLoadingValues();
-            controller.StartCoroutine(controller.Countdown_Admob(0, video.OnReward, video.OnNotAvailable, video.OnClosed));
+            controller.StartCoroutine(controller.Countdown_Admob(0, video.RewardCall, video.NotAvailableCall, video.ClosedCall));
         }
         return video;
     }

@@ -20,28 +20,58 @@ public enum RewardedOutcome
 /// above; the reward runs at most once and before the end, and nothing reaches the caller inside
 /// the call that asked: an answer in the same frame is passed on at the next frame.
 /// A callback whose component has been destroyed meanwhile (the level was left) is skipped.
+/// A request made ahead (AdsWrapper.PrepareRewarded) is asked again and again, each time only
+/// once the last ask has ended: a pay point's video button then costs nothing at its press.
 public sealed class RewardedVideo
 {
     private readonly AdsWrapper _facade;
     private readonly Action? _reward;
     private readonly Action? _notAvailable;
-    private readonly int _requestFrame;
+    private int _requestFrame;
     private bool _rewardGiven;
+    private bool _asked;
 
-    internal RewardedVideo(AdsWrapper facade, Action? reward, Action? notAvailable)
+    internal RewardedVideo(AdsWrapper facade, Action? reward, Action? notAvailable, bool asked = true)
     {
         _facade = facade;
         _reward = reward;
         _notAvailable = notAvailable;
         _requestFrame = facade.World.Time.FrameCount;
+        _asked = asked;
+        Asks = asked ? 1 : 0;
+        // Made with the request, so asking it again hands the ad controller the same three.
+        RewardCall = OnReward;
+        NotAvailableCall = OnNotAvailable;
+        ClosedCall = OnClosed;
     }
+
+    internal readonly Action RewardCall, NotAvailableCall, ClosedCall;
+
+    internal AdsWrapper Facade => _facade;
+    internal Action? Reward => _reward;
+    internal Action? NotAvailable => _notAvailable;
 
     public RewardedOutcome Outcome { get; private set; }
 
-    /// Raised once when the outcome is decided.
+    /// How many times it has been asked (1 for a request of ShowRewardedAds).
+    public int Asks { get; private set; }
+
+    /// Raised once per ask when the outcome is decided.
     public event Action<RewardedOutcome>? Ended;
 
-    public bool IsPending => Outcome == RewardedOutcome.Pending;
+    /// True from an ask until its outcome is decided.
+    public bool IsPending => _asked && Outcome == RewardedOutcome.Pending;
+
+    /// Asked again: a new request with the same callbacks. Only once the last ask has ended.
+    internal void Again()
+    {
+        if (IsPending) throw new InvalidOperationException("A rewarded request is asked again only once its last ask has ended.");
+        _asked = true;
+        Outcome = RewardedOutcome.Pending;
+        _rewardGiven = false;
+        _requestFrame = _facade.World.Time.FrameCount;
+        Asks++;
+    }
 
     internal void OnReward()
     {

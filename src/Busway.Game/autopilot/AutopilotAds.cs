@@ -25,6 +25,7 @@ public sealed class AutopilotAds
     private HouseAdView? _view;
     private ConsentFormView? _form;
     private RewardedVideo? _lastVideo;
+    private int _lastAsks;      // a prepared request is asked again: each ask is counted once
     private int _refusals;
 
     public AutopilotAds(World world) => _world = world;
@@ -96,8 +97,9 @@ public sealed class AutopilotAds
     private void CountRefusals(AdsWrapper? facade)
     {
         var video = facade?.CurrentVideo;
-        if (video == null || ReferenceEquals(video, _lastVideo) || video.IsPending) return;
+        if (video == null || (ReferenceEquals(video, _lastVideo) && video.Asks == _lastAsks) || video.IsPending) return;
         _lastVideo = video;
+        _lastAsks = video.Asks;
         var game = GamePlayScript.instance;
         if (video.Outcome != RewardedOutcome.NotAvailable || game == null)
         {

@@ -16,6 +16,7 @@ public sealed partial class GamePlayScript
     private void MakeAhead()
     {
         AnalyticsEventNames.MakeNames();
+        PreparePayPointVideos();
         _openingRun = IdleRoutine();
         _levelEndRun = IdleRoutine();
         _zoomOut = CameraZoomOutOnSkip();

@@ -150,6 +150,61 @@ public class AdCycleTests
     }
 
     [Fact]
+    public void A_prepared_rewarded_request_is_asked_again_and_again_for_nothing_each_ask_ending_once()
+    {
+        using var world = NewWorld();
+        TestAds.Install(world);
+        world.Step(120);
+        var facade = Brimfold.Advertisement.AdsWrapper.GetInstance()!;
+        int rewards = 0, ends = 0;
+        var prepared = facade.PrepareRewarded(() => rewards++, null);
+        prepared.Ended += _ => ends++;
+        Assert.False(prepared.IsPending);
+
+        Assert.Same(prepared, facade.ShowRewardedAds(prepared));
+        Assert.True(prepared.IsPending);
+        TestAds.WatchAds(world);
+        world.Step(30);
+
+        // A pay point's video button: the same request each press, nothing made at the press
+        // nor by what follows it.
+        long bytes = Allocations.Fewest(() =>
+        {
+            facade.ShowRewardedAds(prepared);
+            TestAds.WatchAds(world);
+            world.Step(30);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(2 + Allocations.Runs, prepared.Asks);                 // the first, the warm-up, the measured
+        Assert.Equal(prepared.Asks, rewards);
+        Assert.Equal(rewards, ends);
+        Assert.Equal(Brimfold.Advertisement.RewardedOutcome.Rewarded, prepared.Outcome);
+    }
+
+    [Fact]
+    public void A_prepared_request_asked_while_its_last_ask_is_pending_asks_a_new_one_and_each_rewards_once()
+    {
+        using var world = NewWorld();
+        TestAds.Install(world);
+        world.Step(120);
+        var facade = Brimfold.Advertisement.AdsWrapper.GetInstance()!;
+        int rewards = 0;
+        var prepared = facade.PrepareRewarded(() => rewards++, null);
+
+        var first = facade.ShowRewardedAds(prepared);
+        var second = facade.ShowRewardedAds(prepared);            // pressed again while the video is up
+        TestAds.WatchAds(world);
+        world.Step(30);
+
+        Assert.Same(prepared, first);
+        Assert.NotSame(first, second);
+        Assert.False(first.IsPending);
+        Assert.Equal(1, first.Asks);
+        Assert.InRange(rewards, 1, 2);                              // never more than once per ask
+    }
+
+    [Fact]
     public void A_banner_shown_again_after_it_was_destroyed_makes_nothing_and_answers_its_unit()
     {
         using var world = NewWorld();

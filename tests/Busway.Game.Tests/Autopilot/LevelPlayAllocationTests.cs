@@ -18,15 +18,14 @@ public class LevelPlayAllocationTests
 {
     private const string Level = "bus:1";
 
-    // What still allocates on events in a level's play, once or twice a level: the refuelling
-    // video's request at the press of its button, and the stops' sites (held to 0 in fresh
-    // processes by FreshProcessStopAllocationTests). Everything else (the saves, the ad network's
-    // answers and rewards, the banner the level's end shows,
+    // What still allocates on events in a level's play: the stops' sites (held to 0 in fresh
+    // processes by FreshProcessStopAllocationTests). Everything else (the saves, the refuelling
+    // video's press, the ad network's answers and rewards, the banner the level's end shows,
     // the opening, the result and its texts, the captions, the route line, the gates, the
     // autopilot's lines, riders' ground patches, the ad units and the commercial) must read 0 bytes.
     private static readonly string[] StillAllocating =
     [
-        "TaxiDoors.", "UiSystem.EarlyUpdate",
+        "TaxiDoors.",
     ];
 
     [Fact]

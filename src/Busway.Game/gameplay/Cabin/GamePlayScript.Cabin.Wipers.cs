@@ -8,10 +8,10 @@ public sealed partial class GamePlayScript
 {
     public void WiperBtn()
     {
-        Log.Info("WiperBtn pressed. Current Wiperindex: " + Wiperindex);
+        Log.Info($"WiperBtn pressed. Current Wiperindex: {Wiperindex}");
         BtnClickSound();
         Wiperindex++;
-        Log.Info("Wiperindex after increment: " + Wiperindex);
+        Log.Info($"Wiperindex after increment: {Wiperindex}");
         if (Wiperindex == 1)
         {
             Log.Info("Turning wipers ON");

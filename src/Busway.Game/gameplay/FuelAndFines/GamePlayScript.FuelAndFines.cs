@@ -1,3 +1,4 @@
+using Brimfold.Advertisement;
 using Busway.Game.Menus.Saved;
 using System.Collections;
 using Busway.Engine.Core;
@@ -60,6 +61,19 @@ public sealed partial class GamePlayScript
         if (!AwaitsSettling(FUELPANEL, "fuel")) return;
         if (!RefillCanStart()) return;
         int opening = OpeningOf(FUELPANEL);
+        if (CanAskPrepared(_fuelVideo, out var fuelFacade))
+        {
+            _fuelVideoOpening = opening;
+            fuelFacade.ShowRewardedAds(_fuelVideo!);
+            return;
+        }
+        AskFuelVideo(opening);
+    }
+
+    // A method of its own: a closure is made where its captured variables begin, even when the
+    // prepared request is asked instead.
+    private void AskFuelVideo(int opening)
+    {
         bool granted = false;
         void Grant()
         {
@@ -68,6 +82,39 @@ public sealed partial class GamePlayScript
             if (Settle(FUELPANEL, opening)) StartRefuelling();
         }
         ShowRewardedAds(Grant, WatchVideoRewardIgNotHave);
+    }
+
+    // The pay points' videos are requests made with the level and asked again at each press,
+    // each settling the opening it was asked for (a press while one is still up takes the
+    // closure path, as every press did).
+    private RewardedVideo? _fuelVideo, _fineVideo;
+    private int _fuelVideoOpening, _fineVideoOpening;
+
+    /// The pay points' requests, made while the level is built when the ads facade is up.
+    private void PreparePayPointVideos()
+    {
+        var facade = AdsWrapper.Existing;
+        if (facade == null) return;
+        _fuelVideo = facade.PrepareRewarded(FuelVideoWatched, WatchVideoRewardIgNotHave);
+        _fineVideo = facade.PrepareRewarded(FineVideoWatched, watchvideorewardForFineIfDontHaveAd);
+    }
+
+    /// A prepared request can be asked now: the facade it was made with is the one up, and its
+    /// last ask has ended.
+    private static bool CanAskPrepared(RewardedVideo? video, out AdsWrapper facade)
+    {
+        facade = AdsWrapper.Existing!;
+        return video is { IsPending: false } && facade != null && ReferenceEquals(video.Facade, facade);
+    }
+
+    private void FuelVideoWatched()
+    {
+        if (Settle(FUELPANEL, _fuelVideoOpening)) StartRefuelling();
+    }
+
+    private void FineVideoWatched()
+    {
+        if (Settle(FinePanel, _fineVideoOpening)) WaiveFine();
     }
 
     /// The video's reward: the same refuelling as a purchase.
@@ -93,7 +140,7 @@ public sealed partial class GamePlayScript
             return false;
         }
         WriteCoins(coins - fuelCost);
-        Log.Info("Fuel purchased. Coins left: " + (coins - fuelCost));
+        Log.Info($"Fuel purchased. Coins left: {coins - fuelCost}");
         return true;
     }
 
@@ -127,6 +174,17 @@ public sealed partial class GamePlayScript
     {
         if (!AwaitsSettling(FinePanel, "fine")) return;
         int opening = OpeningOf(FinePanel);
+        if (CanAskPrepared(_fineVideo, out var fineFacade))
+        {
+            _fineVideoOpening = opening;
+            fineFacade.ShowRewardedAds(_fineVideo!);
+            return;
+        }
+        AskFineVideo(opening);
+    }
+
+    private void AskFineVideo(int opening)
+    {
         bool granted = false;
         void Grant()
         {
@@ -164,7 +222,7 @@ public sealed partial class GamePlayScript
         if (!Settle(FinePanel, opening)) return false;
         WriteCoins(coins - fineCost);
         WaiveFine();
-        Log.Info("Fine paid. Coins left: " + (coins - fineCost));
+        Log.Info($"Fine paid. Coins left: {coins - fineCost}");
         return true;
     }
 

@@ -34,6 +34,16 @@ public abstract class SingletonPresistent<T> : Behaviour where T : SingletonPres
         return instance.OrNull();
     }
 
+    /// The instance of the running world if there is one already; never creates one.
+    public static T? Existing
+    {
+        get
+        {
+            var world = World.Current;
+            return world != null && instance != null && instance.World == world ? instance.OrNull() : null;
+        }
+    }
+
     /// The creation step. Derived classes that override it call the base first.
     protected override void Awake()
     {

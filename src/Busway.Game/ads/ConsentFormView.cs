@@ -26,6 +26,7 @@ public sealed class ConsentFormView : Behaviour
         var modal = UiBuilder.Panel(canvas, "ConsentForm", new Color(0, 0, 0, 0.75f), modal: true);
         var card = UiBuilder.Panel(modal, "Card", new Color(0.96f, 0.96f, 0.97f)).At(AnchorPreset.Center, 0, 0, 1200, 640);
         _title = UiBuilder.Label(card, "", 52, TextAlignment.MiddleCenter, UiBuilder.DarkText, "Title").At(AnchorPreset.TopCenter, 0, 40, 1100, 80);
+        _title.Reserve(32);     // both titles fit: the form first shows in play
         var body = UiBuilder.Label(card,
             "Busway and its ad partners would like to use data from this device to show you ads that suit you and to measure them. " +
             "You can change your choice at any time from the privacy options.",

@@ -39,6 +39,9 @@ public static class AdsSetup
         // The window's focus is the desktop's background and foreground, which app-open ads follow.
         world.Screen.FocusChanged += network.SetFocused;
 
+        // An ad or a form that holds the game mutes the listener: the world's audio is made now,
+        // with its voices (5.7 KB), not by the first hold in play (the consent form's in a level).
+        _ = world.Audio;
         var go = new GameObject(world, ObjectName);
         go.SetActive(false); // wired first, woken once complete
         world.DontDestroyOnLoad(go);

@@ -1,6 +1,7 @@
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Storage;
+using Busway.Engine.Tests.Diagnostics;
 using Busway.Engine.Time;
 using Busway.Game.Ads;
 using Busway.Platform.Ads;
@@ -83,6 +84,32 @@ public class ConsentTests
         var request = TestAds.Manager.CreateAdRequest();
         Assert.Equal(npa, request.Extras["npa"]);
         Assert.Equal(keywords, request.Keywords.Count);
+    }
+
+    [Fact]
+    public void The_consent_form_first_shown_in_a_world_makes_only_the_network_s_form()
+    {
+        World? world = null;
+        bool shown = true;
+        long bytes = Allocations.Fewest(() =>
+        {
+            world?.Dispose();                                               // the ads' singletons go with it
+            world = NewWorld();
+            TestAds.Install(world, TestAds.Fast() with { ConsentRequired = true });
+            AdsController.Instance!.TestMode = false;
+            world.Step(11);                                                 // the ads start up; the form is asked for
+            return (world, view: AdsController.Instance!.GetComponent<ConsentFormView>()!);
+        }, w =>
+        {
+            for (int i = 0; i < 60 && !w.view.ConsentButton.GameObject.ActiveInHierarchy; i++) w.world.Step();
+            shown &= w.view.ConsentButton.GameObject.ActiveInHierarchy;
+        });
+        world?.Dispose();
+
+        Assert.True(shown, "the form never showed");
+        // What is left is the network's own form (the form and its answer, 128 B), one for each
+        // showing as a real network's is; the view, the hold and the muted listener make nothing.
+        Assert.True(bytes <= 128, $"showing the form allocated {bytes} B");
     }
 
     [Fact]
